@@ -1,0 +1,1 @@
+public class Dummy2 { [Fact] public void T() => Assert.True(true); }
