@@ -1,6 +1,6 @@
 namespace Tonvale.Platform;
 
-/// <summary>The debug log: plain lines and warnings, to the console and to any attached sinks.</summary>
+/// <summary>The debug log: plain lines and warnings, to standard error and to any attached sinks.</summary>
 public static class Log
 {
     private static readonly List<Action<LogLevel, string>> Sinks = [];
@@ -11,7 +11,7 @@ public static class Log
     /// <summary>Writes a warning.</summary>
     public static void Warning(string line) => Write(LogLevel.Warning, line);
 
-    /// <summary>Attaches a sink that receives every line until the returned handle is disposed.</summary>
+    /// <summary>Sends every line to <paramref name="sink"/> until the result is disposed.</summary>
     public static IDisposable Capture(Action<LogLevel, string> sink)
     {
         lock (Sinks)
@@ -22,18 +22,25 @@ public static class Log
         return new Detach(sink);
     }
 
+    /// <summary>Silences standard error (tests keep their sinks).</summary>
+    public static bool Quiet { get; set; }
+
     private static void Write(LogLevel level, string line)
     {
-        Console.Error.WriteLine(level == LogLevel.Warning ? "warning: " + line : line);
+        if (!Quiet)
+        {
+            Console.Error.WriteLine(level == LogLevel.Warning ? "warning: " + line : line);
+        }
+
         Action<LogLevel, string>[] sinks;
         lock (Sinks)
         {
             sinks = [.. Sinks];
         }
 
-        foreach (var s in sinks)
+        foreach (var sink in sinks)
         {
-            s(level, line);
+            sink(level, line);
         }
     }
 
@@ -49,12 +56,9 @@ public static class Log
     }
 }
 
-/// <summary>The level of a log line.</summary>
+/// <summary>How a log line is marked.</summary>
 public enum LogLevel
 {
-    /// <summary>A plain line.</summary>
     Info,
-
-    /// <summary>A warning.</summary>
     Warning,
 }

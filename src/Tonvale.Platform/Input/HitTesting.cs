@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Platform.Input;
+
+/// <summary>Finds the topmost graphic under a point: the last one drawn, inside every mask above it.</summary>
+internal static class HitTesting
+{
+    public static Graphic? TopmostAt(Scene.Scene scene, Vector2 point)
+    {
+        Graphic? hit = null;
+        foreach (var root in scene.Roots)
+        {
+            Visit(root, point, ref hit);
+        }
+
+        return hit;
+    }
+
+    private static void Visit(SceneObject obj, Vector2 point, ref Graphic? hit)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            switch (c)
+            {
+                case RectMask mask when mask.Enabled && !mask.Rect.WorldRect.Contains(point):
+                    return;
+                case Graphic g when g.Enabled && g.RaycastTarget && g.HitTest(point):
+                    hit = g;
+                    break;
+            }
+        }
+
+        foreach (var child in obj.Children)
+        {
+            Visit(child, point, ref hit);
+        }
+    }
+
+    /// <summary>The object that handles <typeparamref name="T"/> for a hit: the hit's own object or its nearest ancestor with such a component.</summary>
+    public static SceneObject? HandlerFor<T>(SceneObject? from)
+        where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+        {
+            if (HasEnabled<T>(o))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    public static void Send<T>(SceneObject? target, Action<T> call)
+        where T : class
+    {
+        if (target is null || !target.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is T handler && c.IsActiveAndEnabled)
+            {
+                call(handler);
+            }
+        }
+    }
+
+    private static bool HasEnabled<T>(SceneObject o)
+        where T : class
+    {
+        foreach (var c in o.Components)
+        {
+            if (c is T && c.Enabled)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}

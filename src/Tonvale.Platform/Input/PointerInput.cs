@@ -1,0 +1,205 @@
+using System.Numerics;
+using Tonvale.Platform.Scene;
+
+namespace Tonvale.Platform.Input;
+
+/// <summary>
+/// Turns raw pointer samples (a held mouse button is one finger; touches are more) into events on scene objects,
+/// with touch semantics: enter and exit happen only while a pointer is down. A pointer that moves between two samples
+/// passes over every target on the line between them, in order.
+/// </summary>
+public sealed class PointerInput
+{
+    /// <summary>How far a pointer moves before a drag begins, in canvas units.</summary>
+    public const float DragThreshold = 10f;
+
+    /// <summary>The spacing of the points tested along a move, in canvas units.</summary>
+    public const float SweepStep = 2f;
+
+    private readonly Scene.Scene _scene;
+    private readonly Queue<RawPointerSample> _queue = new();
+    private readonly Dictionary<int, PointerState> _pointers = [];
+
+    internal PointerInput(Scene.Scene scene) => _scene = scene;
+
+    /// <summary>Pointers currently down.</summary>
+    public int DownCount => _pointers.Count;
+
+    /// <summary>Whether any pointer is down (the mouse button held or a finger on the glass).</summary>
+    public bool IsAnyDown => _pointers.Count > 0;
+
+    public void Down(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Down, pointerId, position, default));
+
+    public void Move(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Move, pointerId, position, default));
+
+    public void Up(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Up, pointerId, position, default));
+
+    public void Scroll(Vector2 position, Vector2 delta) => _queue.Enqueue(new(RawPointerKind.Scroll, -1, position, delta));
+
+    /// <summary>Delivers the queued samples, oldest first; the scene calls it at the start of each frame.</summary>
+    internal void Dispatch()
+    {
+        while (_queue.TryDequeue(out var sample))
+        {
+            switch (sample.Kind)
+            {
+                case RawPointerKind.Down:
+                    OnDown(sample.PointerId, sample.Position);
+                    break;
+                case RawPointerKind.Move:
+                    OnMove(sample.PointerId, sample.Position);
+                    break;
+                case RawPointerKind.Up:
+                    OnUp(sample.PointerId, sample.Position);
+                    break;
+                case RawPointerKind.Scroll:
+                    OnScroll(sample.Position, sample.Delta);
+                    break;
+            }
+        }
+    }
+
+    private void OnDown(int id, Vector2 position)
+    {
+        if (_pointers.ContainsKey(id))
+        {
+            OnUp(id, position);
+        }
+
+        var state = new PointerState { Position = position, PressPosition = position };
+        _pointers[id] = state;
+        var hit = HitTesting.TopmostAt(_scene, position)?.GameObject;
+        var e = Event(id, state, Vector2.Zero);
+        ChangeHover(state, HitTesting.HandlerFor<IPointerEnterHandler>(hit) ?? HitTesting.HandlerFor<IPointerExitHandler>(hit), e);
+
+        state.Press = HitTesting.HandlerFor<IPointerDownHandler>(hit) ?? HitTesting.HandlerFor<IPointerClickHandler>(hit);
+        state.ClickTarget = HitTesting.HandlerFor<IPointerClickHandler>(hit);
+        state.DragTarget = HitTesting.HandlerFor<IDragHandler>(hit);
+        HitTesting.Send<IPointerDownHandler>(state.Press, h => h.OnPointerDown(e));
+    }
+
+    private void OnMove(int id, Vector2 position)
+    {
+        if (!_pointers.TryGetValue(id, out var state))
+        {
+            return; // a mouse moving with no button held touches nothing
+        }
+
+        var from = state.Position;
+        var distance = Vector2.Distance(from, position);
+        var steps = Math.Max(1, (int)MathF.Ceiling(distance / SweepStep));
+        for (var i = 1; i <= steps; i++)
+        {
+            var p = Vector2.Lerp(from, position, (float)i / steps);
+            var hit = HitTesting.TopmostAt(_scene, p)?.GameObject;
+            var over = HitTesting.HandlerFor<IPointerEnterHandler>(hit) ?? HitTesting.HandlerFor<IPointerExitHandler>(hit);
+            if (over != state.Hover)
+            {
+                var delta = p - state.Position;
+                state.Position = p;
+                ChangeHover(state, over, Event(id, state, delta));
+            }
+        }
+
+        state.Position = position;
+        var e = Event(id, state, position - from);
+
+        if (!state.Dragging && state.DragTarget is not null && Vector2.Distance(state.PressPosition, position) >= DragThreshold)
+        {
+            state.Dragging = true;
+            if (state.Press is not null && state.Press != state.DragTarget)
+            {
+                // Another object takes the drag over: the pressed one is released without a click.
+                HitTesting.Send<IPointerUpHandler>(state.Press, h => h.OnPointerUp(e));
+                state.Press = null;
+                state.ClickTarget = null;
+            }
+
+            HitTesting.Send<IBeginDragHandler>(state.DragTarget, h => h.OnBeginDrag(e));
+        }
+
+        if (state.Dragging)
+        {
+            HitTesting.Send<IDragHandler>(state.DragTarget, h => h.OnDrag(e));
+        }
+    }
+
+    private void OnUp(int id, Vector2 position)
+    {
+        if (!_pointers.TryGetValue(id, out var state))
+        {
+            return;
+        }
+
+        if (position != state.Position)
+        {
+            OnMove(id, position);
+        }
+
+        _pointers.Remove(id);
+        var e = Event(id, state, Vector2.Zero);
+        var hit = HitTesting.TopmostAt(_scene, position)?.GameObject;
+        HitTesting.Send<IPointerUpHandler>(state.Press, h => h.OnPointerUp(e));
+        if (state.ClickTarget is not null && HitTesting.HandlerFor<IPointerClickHandler>(hit) == state.ClickTarget)
+        {
+            HitTesting.Send<IPointerClickHandler>(state.ClickTarget, h => h.OnPointerClick(e));
+        }
+
+        if (state.Dragging)
+        {
+            HitTesting.Send<IEndDragHandler>(state.DragTarget, h => h.OnEndDrag(e));
+        }
+
+        ChangeHover(state, null, e);
+    }
+
+    private void OnScroll(Vector2 position, Vector2 delta)
+    {
+        var hit = HitTesting.TopmostAt(_scene, position)?.GameObject;
+        var e = new PointerEvent { PointerId = -1, Position = position, PressPosition = position, ScrollDelta = delta };
+        HitTesting.Send<IScrollHandler>(HitTesting.HandlerFor<IScrollHandler>(hit), h => h.OnScroll(e));
+    }
+
+    private static void ChangeHover(PointerState state, SceneObject? over, PointerEvent e)
+    {
+        if (over == state.Hover)
+        {
+            return;
+        }
+
+        var old = state.Hover;
+        state.Hover = over;
+        HitTesting.Send<IPointerExitHandler>(old, h => h.OnPointerExit(e));
+        HitTesting.Send<IPointerEnterHandler>(over, h => h.OnPointerEnter(e));
+    }
+
+    private static PointerEvent Event(int id, PointerState state, Vector2 delta) =>
+        new() { PointerId = id, Position = state.Position, PressPosition = state.PressPosition, Delta = delta };
+
+    private sealed class PointerState
+    {
+        public Vector2 Position { get; set; }
+
+        public Vector2 PressPosition { get; init; }
+
+        public SceneObject? Hover { get; set; }
+
+        public SceneObject? Press { get; set; }
+
+        public SceneObject? ClickTarget { get; set; }
+
+        public SceneObject? DragTarget { get; set; }
+
+        public bool Dragging { get; set; }
+    }
+
+    private enum RawPointerKind
+    {
+        Down,
+        Move,
+        Up,
+        Scroll,
+    }
+
+    private readonly record struct RawPointerSample(RawPointerKind Kind, int PointerId, Vector2 Position, Vector2 Delta);
+}

@@ -1,0 +1,34 @@
+namespace Tonvale.Platform;
+
+/// <summary>An in-memory log sink: what a test reads back.</summary>
+public sealed class MemoryLog : IDisposable
+{
+    private readonly List<(LogLevel Level, string Line)> _lines = [];
+    private readonly IDisposable _subscription;
+
+    public MemoryLog() => _subscription = Log.Capture(Add);
+
+    /// <summary>Every line seen so far, oldest first.</summary>
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines
+    {
+        get
+        {
+            lock (_lines)
+            {
+                return [.. _lines];
+            }
+        }
+    }
+
+    public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
+
+    public void Dispose() => _subscription.Dispose();
+
+    private void Add(LogLevel level, string line)
+    {
+        lock (_lines)
+        {
+            _lines.Add((level, line));
+        }
+    }
+}

@@ -1,0 +1,90 @@
+using System.Collections;
+using Tonvale.Platform.Scene;
+
+namespace Tonvale.Platform.Routines;
+
+/// <summary>
+/// A step sequence the scene resumes on later frames. A step yields null (next frame), <see cref="WaitForSeconds"/>,
+/// <see cref="WaitUntil"/>, another enumerator (run to its end first) or another <see cref="Routine"/> (wait for it).
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component? owner, IEnumerator steps)
+    {
+        Owner = owner;
+        _stack.Push(steps);
+    }
+
+    public Component? Owner { get; }
+
+    public bool IsRunning { get; private set; } = true;
+
+    internal object? Waiting { get; set; }
+
+    internal double WaitEnd { get; set; }
+
+    internal long LastFrame { get; set; }
+
+    public void Stop()
+    {
+        IsRunning = false;
+        _stack.Clear();
+        Waiting = null;
+    }
+
+    /// <summary>Runs steps until one asks to wait; false when the routine has ended.</summary>
+    internal bool Advance(double now)
+    {
+        while (IsRunning && _stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue;
+                case WaitForSeconds wait:
+                    Waiting = wait;
+                    WaitEnd = now + wait.Seconds;
+                    return true;
+                default:
+                    Waiting = top.Current;
+                    return true;
+            }
+        }
+
+        IsRunning = false;
+        return false;
+    }
+
+    /// <summary>Whether what the routine waits for has come.</summary>
+    internal bool IsReady(double now) => Waiting switch
+    {
+        null => true,
+        WaitForSeconds => now >= WaitEnd,
+        WaitUntil until => until.Condition(),
+        Routine other => !other.IsRunning,
+        Task task => task.IsCompleted,
+        _ => true,
+    };
+}
+
+/// <summary>Resume after this many seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Resume on the first frame the condition holds.</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}

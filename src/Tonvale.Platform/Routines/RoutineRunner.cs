@@ -1,0 +1,78 @@
+using System.Collections;
+using Tonvale.Platform.Scene;
+
+namespace Tonvale.Platform.Routines;
+
+/// <summary>Keeps the routines of a scene and resumes them once a frame, after the updates.</summary>
+public sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = [];
+    private readonly Func<double> _now;
+    private readonly Func<long> _frame;
+
+    internal RoutineRunner(Func<double> now, Func<long> frame)
+    {
+        _now = now;
+        _frame = frame;
+    }
+
+    public int Count => _routines.Count;
+
+    /// <summary>Starts a routine; its first step runs at once.</summary>
+    public Routine Start(Component? owner, IEnumerator steps)
+    {
+        if (owner is not null && !owner.GameObject.ActiveInHierarchy)
+        {
+            throw new InvalidOperationException($"Routine started on inactive object '{owner.GameObject.Name}'.");
+        }
+
+        var routine = new Routine(owner, steps) { LastFrame = _frame() };
+        if (routine.Advance(_now()))
+        {
+            _routines.Add(routine);
+        }
+
+        return routine;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    internal void StopAllOn(SceneObject obj)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner?.GameObject == obj)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Resumes every routine whose wait is over; one that already ran a step this frame waits for the next.</summary>
+    internal void Tick()
+    {
+        var now = _now();
+        var frame = _frame();
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.LastFrame != frame && r.IsReady(now))
+            {
+                r.LastFrame = frame;
+                r.Advance(now);
+            }
+        }
+
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Collections;
+using Tonvale.Platform.Routines;
+
+namespace Tonvale.Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a <see cref="SceneObject"/>. The scene calls <see cref="Awake"/> once when the component
+/// first becomes active, <see cref="OnEnable"/>/<see cref="OnDisable"/> on each activation change,
+/// <see cref="Start"/> before its first update and <see cref="Update"/> every frame while it is active.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject GameObject { get; internal set; } = null!;
+
+    /// <summary>The layout rectangle of the object (every object has one).</summary>
+    public LayoutRect Rect => GameObject.Rect;
+
+    /// <summary>The scene the object belongs to.</summary>
+    public Scene Scene => GameObject.Scene;
+
+    internal bool Awoken { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool EnabledCalled { get; set; }
+
+    /// <summary>Whether the component takes part in updates (like its object's own active flag).</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            GameObject.Scene.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Active and enabled, with the object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a routine owned by this component; its first step runs at once.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Scene.Routines.Start(this, steps);
+
+    /// <summary>Stops every routine this component started.</summary>
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Copies the component's state for cloning; references to objects inside the cloned subtree are remapped afterwards.</summary>
+    protected internal virtual Component CloneFor(SceneObject target) => (Component)MemberwiseClone();
+
+    /// <summary>Called on the copy after the whole subtree is cloned, to remap references that point inside the template.</summary>
+    protected internal virtual void RemapReferences(CloneMap map)
+    {
+    }
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public override string ToString() => $"{GameObject.Name} ({GetType().Name})";
+}

@@ -1,0 +1,40 @@
+namespace Tonvale.Platform.UI;
+
+/// <summary>A filled rectangle, optionally with rounded corners or a texture.</summary>
+public class Image : Graphic
+{
+    public float CornerRadius { get; set; }
+
+    public Texture? Texture { get; set; }
+
+    protected override void OnPopulateMesh(MeshBuilder mesh)
+    {
+        var r = Rect.LocalRect;
+        if (Texture is not null)
+        {
+            mesh.AddTexture(r, Texture, Color);
+        }
+        else if (CornerRadius > 0)
+        {
+            mesh.AddRoundedRect(r, Color, CornerRadius);
+        }
+        else
+        {
+            mesh.AddRect(r, Color);
+        }
+    }
+}
+
+/// <summary>A texture shown as it is (pictures from the network).</summary>
+public sealed class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+
+    protected override void OnPopulateMesh(MeshBuilder mesh)
+    {
+        if (Texture is not null)
+        {
+            mesh.AddTexture(Rect.LocalRect, Texture, Color);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Tonvale.Platform.UI;
+
+/// <summary>A text label drawn in the bundled font. Not a pointer target unless asked.</summary>
+public sealed class Label : Graphic
+{
+    private string _text = "";
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (_text != value)
+            {
+                _text = value ?? "";
+                SetVerticesDirty();
+            }
+        }
+    }
+
+    public float FontSize { get; set; } = 32;
+
+    public TextAlign Align { get; set; } = TextAlign.Center;
+
+    protected override void OnPopulateMesh(MeshBuilder mesh)
+    {
+        if (_text.Length > 0)
+        {
+            mesh.AddText(Rect.LocalRect, _text, FontSize, Color, Align);
+        }
+    }
+}

@@ -1,0 +1,8 @@
+using Tonvale.Platform.Scene;
+
+namespace Tonvale.Platform.UI;
+
+/// <summary>Clips what is below it to its rectangle, for drawing and for pointers.</summary>
+public sealed class RectMask : Component
+{
+}
