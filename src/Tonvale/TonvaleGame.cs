@@ -1,0 +1,33 @@
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.Storage;
+using Tonvale.Platform.Timing;
+
+namespace Tonvale;
+
+/// <summary>The whole game on one scene: what the window and the tests both run, frame by frame.</summary>
+public sealed class TonvaleGame
+{
+    private TonvaleGame(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    public AudioMixer Audio => Scene.Audio;
+
+    /// <summary>Every sound clip the game plays: the harp's notes from C2 to A#6.</summary>
+    public static IEnumerable<string> ClipPaths =>
+        Enumerable.Range(Harp.CHORD_START_MIDI, Harp.HARP_END_MIDI - Harp.CHORD_START_MIDI + 1).Select(m => "HarpSound/" + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Decodes every clip in parallel, in the background; start-up then finds them ready.</summary>
+    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
+
+    /// <summary>Builds the scene for a view of the given aspect (width over height); it starts on the first step.</summary>
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, int randomSeed = 1)
+    {
+        var scene = new Scene(clock, mixer, randomSeed);
+        GameScene.Build(scene, aspect);
+        return new TonvaleGame(scene);
+    }
+
+    public void Step() => Scene.Step();
+}

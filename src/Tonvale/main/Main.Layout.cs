@@ -1,0 +1,55 @@
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+public sealed partial class Main
+{
+    /// <summary>Shows what the state uses: the guide image, the transport buttons, the menu toggle and the menu's panels.</summary>
+    public void updateUI(Harp.GameStateEnum gameState)
+    {
+        switch (gameState)
+        {
+            case Harp.GameStateEnum.FREEPLAY:
+                Show(tut: false, record: true, play: false, stop: false, menu1: true, menu2: true, menu3: false);
+                ToggleMenu!.SetActive(true);
+                break;
+            case Harp.GameStateEnum.TUTORIAL:
+                Show(tut: true, record: true, play: true, stop: false, menu1: true, menu2: false, menu3: true);
+                ToggleMenu!.SetActive(true);
+                break;
+            case Harp.GameStateEnum.FREEPLAY_RECORD:
+                Show(tut: false, record: false, play: false, stop: true, menu1: false, menu2: true, menu3: false);
+                ToggleMenu!.GetComponent<Toggle>()!.IsOn = false;
+                ToggleMenu.SetActive(false);
+                break;
+            case Harp.GameStateEnum.TUTORIAL_PLAY:
+                Show(tut: true, record: true, play: false, stop: true, menu1: false, menu2: false, menu3: true);
+                ToggleMenu!.SetActive(true);
+                break;
+            case Harp.GameStateEnum.TUTORIAL_RECORD:
+                Show(tut: true, record: false, play: false, stop: true, menu1: false, menu2: false, menu3: true);
+                ToggleMenu!.SetActive(true);
+                break;
+        }
+
+        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+        {
+            Admob.showBanner();
+        }
+        else
+        {
+            Admob.hideBanner();
+        }
+    }
+
+    private void Show(bool tut, bool record, bool play, bool stop, bool menu1, bool menu2, bool menu3)
+    {
+        TutImage!.SetActive(tut);
+        ButtonRecord!.SetActive(record);
+        ButtonPlay!.SetActive(play);
+        ButtonStop!.SetActive(stop);
+        SubPanelMenu1!.SetActive(menu1);
+        SubPanelMenu2!.SetActive(menu2);
+        SubPanelMenu3!.SetActive(menu3);
+    }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+/// <summary>"UICanvas2": the position bar, the hide-menu toggle, the menu panel, the recordings console and the zoom buttons.</summary>
+internal static class TopControls
+{
+    public const float BarHeight = 160f;
+
+    public static void Build(SceneObject mainCanvas)
+    {
+        var ui = Ui.Fill(mainCanvas, "UICanvas2");
+
+        var bar = new SceneObject("PositionScrollbar", ui);
+        bar.Rect.AnchorMin = new Vector2(0, 1);
+        bar.Rect.AnchorMax = new Vector2(1, 1);
+        bar.Rect.Pivot = new Vector2(0.5f, 1);
+        bar.Rect.SizeDelta = new Vector2(-40, BarHeight);
+        bar.Rect.AnchoredPosition = new Vector2(0, -6);
+        Ui.Paint(bar, Palette.WoodDark, radius: 12, raycast: true);
+        var slidingArea = Ui.Fill(bar, "SlidingArea", 8, 8, 8, 8);
+        var handle = Ui.Fill(slidingArea, "Handle");
+        Ui.Paint(handle, new Color(1, 1, 1, 0.18f), radius: 10);
+        var scrollbar = bar.AddComponent<Scrollbar>();
+        scrollbar.HandleRect = handle.Rect;
+
+        Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), new Vector2(140, 100)).IsOn = true;
+
+        var menu = Ui.Node(ui, "PanelMenu", new Vector2(1, 1), new Vector2(-300, -172), new Vector2(720, 760));
+        menu.AddComponent<RectMask>();
+        var panel1 = Ui.Fill(menu, "Panel1");
+        ScrollView(panel1, "ScrollViewSong");
+        ScrollView(panel1, "ScrollViewRecord");
+        Ui.Fill(menu, "Panel2");
+        var panel3 = Ui.Fill(menu, "Panel3");
+        Ui.Fill(panel3, "SliderTranspose");
+        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(0, 1), Vector2.Zero, new Vector2(150, 80), Palette.PanelLight);
+        Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
+        menu.SetActive(false);
+
+        var console = Ui.Fill(ui, "PanelRecordConsole");
+        console.SetActive(false);
+
+        Ui.Button(ui, "ButtonZoomOut", "-", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
+        Ui.Button(ui, "ButtonZoomIn", "+", new Vector2(0, 0), new Vector2(126, 24), new Vector2(90, 90), Palette.PanelLight, 48);
+    }
+
+    /// <summary>A scroll view whose content is child 0 of child 0.</summary>
+    private static void ScrollView(SceneObject parent, string name)
+    {
+        var view = Ui.Fill(parent, name);
+        var viewport = Ui.Fill(view, "Viewport");
+        viewport.AddComponent<RectMask>();
+        Ui.Fill(viewport, "Content");
+    }
+}

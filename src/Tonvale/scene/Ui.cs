@@ -1,0 +1,73 @@
+using System.Numerics;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+/// <summary>Small helpers that keep the scene's construction readable: one call per object.</summary>
+internal static class Ui
+{
+    /// <summary>An empty object anchored at <paramref name="anchor"/> of its parent, its pivot there too.</summary>
+    public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Rect.AnchorMin = anchor;
+        obj.Rect.AnchorMax = anchor;
+        obj.Rect.Pivot = anchor;
+        obj.Rect.AnchoredPosition = position;
+        obj.Rect.SizeDelta = size;
+        return obj;
+    }
+
+    /// <summary>An empty object filling its parent, less the margins.</summary>
+    public static SceneObject Fill(SceneObject parent, string name, float left = 0, float bottom = 0, float right = 0, float top = 0)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Rect.Stretch(left, bottom, right, top);
+        return obj;
+    }
+
+    public static Image Paint(SceneObject obj, Color color, float radius = 0, bool raycast = false)
+    {
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+
+    public static Label Text(SceneObject parent, string name, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
+    {
+        var obj = Fill(parent, name);
+        var label = obj.AddComponent<Label>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Align = align;
+        return label;
+    }
+
+    /// <summary>A rounded button with its label as child 0.</summary>
+    public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color face, float fontSize = 34)
+    {
+        var obj = Node(parent, name, anchor, position, size);
+        Paint(obj, face, radius: 18, raycast: true);
+        Text(obj, "Text", caption, fontSize, Palette.Ink);
+        return obj.AddComponent<Button>();
+    }
+
+    /// <summary>A toggle drawn as a rounded face; child 0 is its background, child 1 the mark shown while on, child 2 its label.</summary>
+    public static Toggle Toggle(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, float fontSize = 30)
+    {
+        var obj = Node(parent, name, anchor, position, size);
+        var background = Fill(obj, "Background");
+        Paint(background, Palette.Panel, radius: 18, raycast: true);
+        var mark = Fill(obj, "Checkmark", 6, 6, 6, 6);
+        Paint(mark, Palette.Accent, radius: 14);
+        Text(obj, "Label", caption, fontSize, Palette.Ink);
+        var toggle = obj.AddComponent<Toggle>();
+        toggle.Graphic = mark;
+        mark.SetActive(false);
+        return toggle;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Tonvale.Platform;
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.Storage;
+using Tonvale.Platform.Timing;
+
+namespace Tonvale.Tests;
+
+/// <summary>The real game on a headless host: a manual clock stepped frame by frame and an audio device whose blocks the test pulls.</summary>
+public sealed class TestGame : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private static readonly Lazy<Task> Preload = new(TonvaleGame.PreloadAssetsAsync);
+    private readonly string _dataFolder;
+
+    private TestGame(float aspect, bool startUp)
+    {
+        Log.Quiet = true;
+        _dataFolder = Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
+        DataFolder.Override(_dataFolder);
+        Preload.Value.GetAwaiter().GetResult();
+        Clock = new ManualClock();
+        Game = TonvaleGame.Create(Clock, aspect);
+        Audio = new ManualAudioDevice(Game.Audio);
+        if (startUp)
+        {
+            Frames(1);
+        }
+    }
+
+    public ManualClock Clock { get; }
+
+    public TonvaleGame Game { get; }
+
+    public ManualAudioDevice Audio { get; }
+
+    public Scene Scene => Game.Scene;
+
+    public Main Main => Scene.Find("Main Camera")!.GetComponent<Main>()!;
+
+    public SongNoteBuilder Songs => Scene.Find("Main Camera")!.GetComponent<SongNoteBuilder>()!;
+
+    public SceneObject MainCanvas => Scene.Find("MainCanvas")!;
+
+    /// <summary>Builds the game and runs its first frame, in which the start-up runs.</summary>
+    public static TestGame Start(float aspect = 16f / 9f) => new(aspect, startUp: true);
+
+    /// <summary>Builds the game without stepping it: nothing has started yet.</summary>
+    public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false);
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Clock.Advance(FrameTime);
+            Game.Step();
+        }
+    }
+
+    public HarpStringBehaviour String(int k) => Harp.HarpStrings[k]!;
+
+    /// <summary>The centre of a string's touch area, in canvas units.</summary>
+    public Vector2 StringPoint(int k) => String(k).GameObject.GetChild(3).Rect.WorldRect.Center;
+
+    /// <summary>A finger lands on one string, slides in one sample to another and lifts; then a frame runs.</summary>
+    public void Drag(int fromString, int toString, int pointerId = 0)
+    {
+        Scene.Pointers.Down(pointerId, StringPoint(fromString));
+        Scene.Pointers.Move(pointerId, StringPoint(toString));
+        Scene.Pointers.Up(pointerId, StringPoint(toString));
+        Frames(1);
+    }
+
+    /// <summary>A finger taps a point (down and up in the same frame).</summary>
+    public void Tap(Vector2 point, int pointerId = 0)
+    {
+        Scene.Pointers.Down(pointerId, point);
+        Scene.Pointers.Up(pointerId, point);
+        Frames(1);
+    }
+
+    public void Tap(SceneObject target) => Tap(target.Rect.WorldRect.Center);
+
+    public void Dispose()
+    {
+        DataFolder.Override(null);
+        try
+        {
+            Directory.Delete(_dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
