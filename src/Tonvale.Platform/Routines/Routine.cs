@@ -9,6 +9,10 @@ namespace Tonvale.Platform.Routines;
 /// </summary>
 public sealed class Routine
 {
+    // Game time is a sum of frame times and a wait's length a float, so a wait that should end exactly on a frame
+    // can miss it by a rounding error; one that ends this little after a frame ends on that frame.
+    private const double WaitTolerance = 1e-5;
+
     private readonly Stack<IEnumerator> _stack = new();
 
     internal Routine(Component? owner, IEnumerator steps)
@@ -69,7 +73,7 @@ public sealed class Routine
     internal bool IsReady(double now) => Waiting switch
     {
         null => true,
-        WaitForSeconds => now >= WaitEnd,
+        WaitForSeconds => now >= WaitEnd - WaitTolerance,
         WaitUntil until => until.Condition(),
         Routine other => !other.IsRunning,
         Task task => task.IsCompleted,

@@ -55,9 +55,12 @@ public sealed partial class Scene
     public void Step()
     {
         var now = _clock.Now;
-        DeltaTime = (float)Math.Min(now - _lastStep, MaxDeltaTime);
+        var delta = Math.Min(now - _lastStep, MaxDeltaTime);
         _lastStep = now;
-        Time += DeltaTime;
+        DeltaTime = (float)delta;
+
+        // Summed in double: float frame times would drift from the clock over a long session.
+        Time += delta;
         FrameCount++;
 
         Pointers.Dispatch();

@@ -78,10 +78,13 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic() => Graphic?.SetActive(_isOn);
 
-    protected internal override Component CloneFor(SceneObject target)
+    // By now the group is the copy when it lies in the cloned subtree, or the template's own group outside it.
+    protected internal override void RemapReferences(CloneMap map)
     {
-        var copy = (Toggle)base.CloneFor(target);
-        copy._group = null;
-        return copy;
+        _group?.Register(this);
+        if (_isOn)
+        {
+            _group?.NotifyOn(this);
+        }
     }
 }

@@ -1,1 +1,0 @@
-public class Dummy2 { [Fact] public void T() => Assert.True(true); }
