@@ -1,0 +1,116 @@
+namespace Tonvale.Platform.Audio;
+
+/// <summary>The audio thread's side: no allocation, no lock, no logging, no waiting.</summary>
+public sealed partial class AudioMixer
+{
+    private readonly Voice[] _voices;
+    private readonly float[] _mono = new float[MaxBlockFrames];
+    private readonly float[] _stereo = new float[MaxBlockFrames * 2];
+
+    /// <summary>
+    /// Fills <paramref name="interleaved"/> (stereo frames) with the next stretch of output, in blocks of at most
+    /// <see cref="MaxBlockFrames"/> frames. Called by the device on its audio thread, one caller at a time.
+    /// </summary>
+    public void Render(Span<float> interleaved)
+    {
+        if ((interleaved.Length & 1) != 0)
+        {
+            throw new ArgumentException("The output holds whole stereo frames.", nameof(interleaved));
+        }
+
+        while (!interleaved.IsEmpty)
+        {
+            var frames = Math.Min(interleaved.Length / 2, MaxBlockFrames);
+            RenderBlock(interleaved[..(frames * 2)], frames);
+            interleaved = interleaved[(frames * 2)..];
+        }
+    }
+
+    private void RenderBlock(Span<float> output, int frames)
+    {
+        while (_commands.TryRead(out var command))
+        {
+            _voices[command.Voice].Apply(command);
+        }
+
+        var mono = _mono.AsSpan(0, frames);
+        var stereo = _stereo.AsSpan(0, frames * 2);
+        mono.Clear();
+        stereo.Clear();
+        var usedStereo = false;
+        var voices = _voices;
+        for (var v = 0; v < voices.Length; v++)
+        {
+            ref var voice = ref voices[v];
+            if (voice.Data is not null || voice.TailData is not null)
+            {
+                voice.Mix(mono, stereo, frames, ref usedStereo);
+            }
+        }
+
+        Interleave(output, mono, usedStereo ? stereo : default);
+        RunFilters(output);
+        Report();
+        Interlocked.Add(ref _framesRendered, frames);
+    }
+
+    private static void Interleave(Span<float> output, ReadOnlySpan<float> mono, ReadOnlySpan<float> stereo)
+    {
+        if (stereo.IsEmpty)
+        {
+            for (var i = 0; i < mono.Length; i++)
+            {
+                output[2 * i] = output[(2 * i) + 1] = mono[i];
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < mono.Length; i++)
+        {
+            output[2 * i] = mono[i] + stereo[2 * i];
+            output[(2 * i) + 1] = mono[i] + stereo[(2 * i) + 1];
+        }
+    }
+
+    private void RunFilters(Span<float> output)
+    {
+        var chain = _chain;
+        var filters = chain.Filters;
+        for (var i = 0; i < filters.Length; i++)
+        {
+            if (chain.Off[i])
+            {
+                continue;
+            }
+
+            try
+            {
+                filters[i].OnAudioFilterRead(output, 2);
+            }
+            catch (Exception ex)
+            {
+                // Keep the device alive: switch the filter off and leave the news for the main thread.
+                chain.Off[i] = true;
+                if (Interlocked.CompareExchange(ref _faultError, ex, null) is null)
+                {
+                    Volatile.Write(ref _faultedFilter, filters[i]);
+                }
+            }
+        }
+    }
+
+    private void Report()
+    {
+        var voices = _voices;
+        for (var v = 0; v < voices.Length; v++)
+        {
+            ref var voice = ref voices[v];
+            if (voice.Dirty)
+            {
+                voice.Dirty = false;
+                Volatile.Write(ref _reports[v], new VoiceReport(voice.PlayId, voice.Position, voice.Ended).Pack());
+            }
+        }
+    }
+}

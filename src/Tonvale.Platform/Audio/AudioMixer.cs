@@ -1,0 +1,167 @@
+namespace Tonvale.Platform.Audio;
+
+/// <summary>
+/// Mixes a fixed set of voices into 48 000 Hz interleaved stereo. The main thread owns the voices' allocation and
+/// sends commands through a single-producer single-consumer ring; the audio thread (whatever calls
+/// <see cref="Render"/>) drains it at the top of each block, mixes, runs the output filters and reports back
+/// each voice's position through plain fields. One thread sends commands, one thread renders.
+/// </summary>
+public sealed partial class AudioMixer
+{
+    /// <summary>The output sample rate.</summary>
+    public const int OutputRate = 48_000;
+
+    /// <summary>The longest block mixed at once; longer requests are split.</summary>
+    public const int MaxBlockFrames = 256;
+
+    /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding.</summary>
+    public const int DeclickFrames = 128;
+
+    public const int DefaultVoiceCount = 256;
+
+    public const int DefaultCommandCapacity = 4096;
+
+    // Main thread only.
+    private readonly bool[] _voiceTaken;
+    private readonly int[] _playIds;
+    private bool _warnedFull;
+
+    // Written by the audio thread, read by the main thread.
+    private readonly long[] _reports;
+    private long _framesRendered;
+    private IAudioFilter? _faultedFilter;
+    private Exception? _faultError;
+
+    // The main thread's hand-over to the audio thread.
+    private readonly CommandRing<MixCommand> _commands;
+    private volatile FilterChain _chain = FilterChain.Empty;
+
+    public AudioMixer()
+        : this(DefaultVoiceCount, DefaultCommandCapacity)
+    {
+    }
+
+    /// <param name="voiceCount">How many voices can sound at once.</param>
+    /// <param name="commandCapacity">Commands that can wait for the next block (a power of two).</param>
+    public AudioMixer(int voiceCount, int commandCapacity = DefaultCommandCapacity)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(voiceCount);
+        _voiceTaken = new bool[voiceCount];
+        _playIds = new int[voiceCount];
+        _reports = new long[voiceCount];
+        _voices = new Voice[voiceCount];
+        _commands = new CommandRing<MixCommand>(commandCapacity);
+    }
+
+    /// <summary>Frames per second of the output.</summary>
+    public int SampleRate => OutputRate;
+
+    public int VoiceCount => _voiceTaken.Length;
+
+    /// <summary>Frames rendered since the mixer was made (any thread may read it).</summary>
+    public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    /// <summary>Commands dropped because the ring was full (main thread).</summary>
+    public long DroppedCommands { get; private set; }
+
+    /// <summary>The output filters the audio thread runs, in order (the last published snapshot).</summary>
+    public IReadOnlyList<IAudioFilter> Filters => _chain.Filters;
+
+    /// <summary>Takes a free voice; -1 when all are taken.</summary>
+    public int AcquireVoice()
+    {
+        var voice = Array.IndexOf(_voiceTaken, false);
+        if (voice >= 0)
+        {
+            _voiceTaken[voice] = true;
+        }
+
+        return voice;
+    }
+
+    /// <summary>Silences the voice and gives it back.</summary>
+    public void ReleaseVoice(int voice)
+    {
+        CheckVoice(voice);
+        if (_voiceTaken[voice])
+        {
+            Post(new MixCommand(MixCommandKind.Stop, voice));
+            _voiceTaken[voice] = false;
+        }
+    }
+
+    /// <summary>Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.</summary>
+    public int PlayVoice(int voice, AudioClip clip, float volume)
+    {
+        CheckVoice(voice);
+        ArgumentNullException.ThrowIfNull(clip);
+        var id = ++_playIds[voice];
+        if (id == 0)
+        {
+            id = _playIds[voice] = 1;
+        }
+
+        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip.PlaybackData, clip.Channels));
+        return id;
+    }
+
+    public void StopVoice(int voice) => Post(new MixCommand(MixCommandKind.Stop, CheckVoice(voice)));
+
+    public void PauseVoice(int voice) => Post(new MixCommand(MixCommandKind.Pause, CheckVoice(voice)));
+
+    public void ResumeVoice(int voice) => Post(new MixCommand(MixCommandKind.Resume, CheckVoice(voice)));
+
+    /// <summary>Sets the voice's volume (0..1); the change is spread over one block.</summary>
+    public void SetVoiceVolume(int voice, float volume) =>
+        Post(new MixCommand(MixCommandKind.Volume, CheckVoice(voice), Volume: Math.Clamp(volume, 0f, 1f)));
+
+    /// <summary>What the audio thread last reported about the voice.</summary>
+    public VoiceReport GetVoiceReport(int voice) => VoiceReport.Unpack(Volatile.Read(ref _reports[CheckVoice(voice)]));
+
+    /// <summary>Publishes a new chain of output filters, replacing the old one whole from the next block on.</summary>
+    public void SetFilters(ReadOnlySpan<IAudioFilter> filters) =>
+        _chain = filters.IsEmpty ? FilterChain.Empty : new FilterChain(filters.ToArray());
+
+    /// <summary>
+    /// A filter that threw on the audio thread (it is skipped until the chain is next replaced), once per fault;
+    /// false when there is none to hear about.
+    /// </summary>
+    public bool TryTakeFilterFault(out IAudioFilter filter, out Exception error)
+    {
+        var faulted = Volatile.Read(ref _faultedFilter);
+        if (faulted is null)
+        {
+            filter = null!;
+            error = null!;
+            return false;
+        }
+
+        filter = faulted;
+        error = Volatile.Read(ref _faultError)!;
+        Volatile.Write(ref _faultedFilter, null);
+        Volatile.Write(ref _faultError, null);
+        return true;
+    }
+
+    private void Post(in MixCommand command)
+    {
+        if (_commands.TryWrite(command))
+        {
+            return;
+        }
+
+        DroppedCommands++;
+        if (!_warnedFull)
+        {
+            _warnedFull = true;
+            Log.Warning($"audio: the mixer's command ring is full ({_commands.Capacity}); commands are dropped until the audio thread catches up");
+        }
+    }
+
+    private int CheckVoice(int voice)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(voice);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(voice, _voiceTaken.Length);
+        return voice;
+    }
+}

@@ -1,0 +1,13 @@
+namespace Tonvale.Platform.Audio;
+
+/// <summary>
+/// Something that pulls the mixer's output: a sound card's callback calls <see cref="AudioMixer.Render"/> straight
+/// from its audio thread. Disposing stops the pulling.
+/// </summary>
+public interface IAudioDevice : IDisposable
+{
+    AudioMixer Mixer { get; }
+
+    /// <summary>A short name for the log.</summary>
+    string Name { get; }
+}
