@@ -30,11 +30,6 @@ public sealed partial class Scene
     /// <summary>Wakes or puts to sleep the components of a subtree whose active-in-hierarchy state just changed.</summary>
     internal void PropagateActivation(SceneObject obj, bool active)
     {
-        if (!obj.ActiveSelf)
-        {
-            return;
-        }
-
         // Components may add or move objects from their callbacks: walk over copies.
         foreach (var c in obj.Components.ToArray())
         {
@@ -53,9 +48,13 @@ public sealed partial class Scene
             Routines.StopAllOn(obj);
         }
 
+        // A child that is inactive itself stayed asleep and stays so.
         foreach (var child in obj.Children.ToArray())
         {
-            PropagateActivation(child, active);
+            if (child.ActiveSelf)
+            {
+                PropagateActivation(child, active);
+            }
         }
     }
 
