@@ -1,0 +1,23 @@
+using System.Numerics;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Where the canvas (y up, in canvas units) sits in the window (y down, in pixels): scaled uniformly to fit and centred,
+/// with bars on the two sides that do not fit.
+/// </summary>
+public readonly record struct CanvasView(Vector2 CanvasSize, float Scale, Vector2 Offset)
+{
+    public static CanvasView Fit(Vector2 canvasSize, Vector2 windowSize)
+    {
+        var scale = MathF.Min(windowSize.X / canvasSize.X, windowSize.Y / canvasSize.Y);
+        var offset = (windowSize - (canvasSize * scale)) / 2;
+        return new CanvasView(canvasSize, scale, offset);
+    }
+
+    /// <summary>A canvas point in window pixels.</summary>
+    public Vector2 ToScreen(Vector2 canvas) => new(Offset.X + (canvas.X * Scale), Offset.Y + ((CanvasSize.Y - canvas.Y) * Scale));
+
+    /// <summary>A window pixel in canvas units.</summary>
+    public Vector2 ToCanvas(Vector2 screen) => new((screen.X - Offset.X) / Scale, CanvasSize.Y - ((screen.Y - Offset.Y) / Scale));
+}

@@ -1,0 +1,134 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Storage;
+using Tonvale.Platform.Timing;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Runs a game in a window: the frame loop, the renderer, the input pump and the sound card.
+/// Between frames it polls input about every millisecond and, when a press or a move came in, steps the scene at once
+/// rather than at the next frame, so a pluck reaches the mixer within a millisecond or two; drawing keeps the frame rate.
+/// </summary>
+public static class DesktopHost
+{
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
+    /// <summary>
+    /// Opens the window and the sound card, waits for <paramref name="preload"/>, builds the game and runs it.
+    /// Returns the exit status.
+    /// </summary>
+    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
+    {
+        if (!NativeMethods.CanOpenDisplay(out var reason))
+        {
+            Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
+            return 2;
+        }
+
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetWindowMinSize(320, 180);
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rlgl.DisableBackfaceCulling();
+
+        var probe = options.LatencyProbe ? new LatencyProbe() : null;
+        var mixer = new AudioMixer();
+        var device = RaylibAudioDevice.Open(mixer, probe);
+        var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
+        try
+        {
+            preload.GetAwaiter().GetResult();
+            var game = build(new StopwatchClock(), (float)options.Width / options.Height, mixer);
+            var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
+            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe).Run();
+        }
+        finally
+        {
+            // The GPU's copies go before the window that owns them.
+            renderer.Dispose();
+            Rl.CloseWindow();
+            device.Dispose();
+        }
+
+        return 0;
+    }
+
+    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
+    {
+        private int _probeReported;
+
+        public void Run()
+        {
+            var frameTicks = Stopwatch.Frequency / options.Fps;
+            var next = Stopwatch.GetTimestamp();
+            for (var frame = 1; ; frame++)
+            {
+                var view = View();
+                input.Collect(game.Scene.Pointers, view);
+                game.Step();
+                Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
+                Rl.EndDrawing(); // swaps and polls
+                input.Collect(game.Scene.Pointers, view);
+                ReportProbe();
+                if (input.CloseRequested || frame == options.Frames)
+                {
+                    return;
+                }
+
+                if (input.FullscreenToggleRequested)
+                {
+                    input.FullscreenToggleRequested = false;
+                    Rl.ToggleBorderlessWindowed();
+                }
+
+                next += frameTicks;
+                var now = Stopwatch.GetTimestamp();
+                if (now - next > frameTicks)
+                {
+                    next = now; // fell behind: do not rush frames to catch up
+                }
+
+                while (Stopwatch.GetTimestamp() < next && !input.CloseRequested)
+                {
+                    Thread.Sleep(PollInterval);
+                    Rl.PollInputEvents();
+                    if (input.Collect(game.Scene.Pointers, View()))
+                    {
+                        game.Step();
+                    }
+                }
+            }
+        }
+
+        private CanvasView View() => CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+
+        private void Draw(CanvasView view, string? screenshot)
+        {
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Color.Black);
+            renderer.Draw(game.Scene, view);
+            if (screenshot is not null)
+            {
+                Screenshot.Save(screenshot);
+            }
+        }
+
+        private void ReportProbe()
+        {
+            if (probe is null)
+            {
+                return;
+            }
+
+            for (; _probeReported < probe.Count; _probeReported++)
+            {
+                Log.Info($"latency-probe: press {_probeReported + 1}: {probe[_probeReported]:0.00} ms");
+            }
+        }
+    }
+}

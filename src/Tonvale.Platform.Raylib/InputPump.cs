@@ -1,0 +1,119 @@
+using System.Numerics;
+using Raylib_cs;
+using Tonvale.Platform.Input;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Reads raylib's input state after each poll and queues it as pointer samples: the left mouse button held is
+/// pointer 0, each playing key is a pointer of its own, the wheel scrolls. It runs after every poll, since the next
+/// poll forgets which keys were pressed.
+/// </summary>
+internal sealed class InputPump
+{
+    private const int KeyPointerBase = 1000;
+
+    private readonly IReadOnlyList<KeyFinger> _keys;
+    private readonly Dictionary<KeyboardKey, int> _keyIndex = [];
+    private readonly Vector2?[] _held;
+    private readonly LatencyProbe? _probe;
+    private bool _mouseDown;
+    private Vector2 _mouseAt;
+
+    public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe)
+    {
+        _keys = keys;
+        _held = new Vector2?[keys.Count];
+        _probe = probe;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            _keyIndex[keys[i].Key] = i;
+        }
+    }
+
+    /// <summary>Set when the window was asked to close (the close request lasts only until the next poll).</summary>
+    public bool CloseRequested { get; private set; }
+
+    public bool FullscreenToggleRequested { get; set; }
+
+    /// <summary>Queues what the last poll saw. Returns whether anything was queued.</summary>
+    public bool Collect(PointerInput pointers, CanvasView view)
+    {
+        CloseRequested |= Rl.WindowShouldClose();
+        FullscreenToggleRequested |= Rl.IsKeyPressed(KeyboardKey.F11);
+        var queued = CollectKeys(pointers);
+        queued |= CollectMouse(pointers, view);
+        return queued;
+    }
+
+    private bool CollectKeys(PointerInput pointers)
+    {
+        var queued = false;
+
+        // The pressed-key queue keeps a press even when the key was released again before this poll.
+        for (var key = (KeyboardKey)Rl.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Rl.GetKeyPressed())
+        {
+            if (!_keyIndex.TryGetValue(key, out var i) || _held[i] is not null)
+            {
+                continue;
+            }
+
+            var target = _keys[i].Target();
+            if (target is { } at)
+            {
+                _probe?.MarkPress();
+                pointers.Down(KeyPointerBase + i, at);
+                _held[i] = at;
+                queued = true;
+            }
+        }
+
+        for (var i = 0; i < _held.Length; i++)
+        {
+            if (_held[i] is { } at && !Rl.IsKeyDown(_keys[i].Key))
+            {
+                pointers.Up(KeyPointerBase + i, at);
+                _held[i] = null;
+                queued = true;
+            }
+        }
+
+        return queued;
+    }
+
+    private bool CollectMouse(PointerInput pointers, CanvasView view)
+    {
+        var queued = false;
+        var at = view.ToCanvas(Rl.GetMousePosition());
+        var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (down && !_mouseDown)
+        {
+            _probe?.MarkPress();
+            pointers.Down(0, at);
+            queued = true;
+        }
+        else if (down && at != _mouseAt)
+        {
+            pointers.Move(0, at);
+            queued = true;
+        }
+        else if (!down && _mouseDown)
+        {
+            pointers.Up(0, at);
+            queued = true;
+        }
+
+        _mouseDown = down;
+        _mouseAt = at;
+
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            pointers.Scroll(at, wheel);
+            queued = true;
+        }
+
+        return queued;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Measures, for each press, the time from the poll that saw it to the audio callback that hands the device the first
+/// sample of the new note. The main thread marks presses; the audio thread looks at each block it hands over.
+/// The onset is the first sample above an absolute floor and well above what was still ringing before the press.
+/// Neither side waits or allocates: one writer per field, published with volatile writes.
+/// </summary>
+public sealed class LatencyProbe
+{
+    /// <summary>Below this a sample counts as silence (about −46 dBFS).</summary>
+    public const float SilenceFloor = 0.005f;
+
+    /// <summary>A new note must stand this many times above the tail that was ringing before the press.</summary>
+    public const float TailFactor = 4f;
+
+    /// <summary>A press that sounds nothing for this long is dropped (it hit no string).</summary>
+    private static readonly long GiveUpTicks = Stopwatch.Frequency / 2;
+
+    private readonly long[] _presses = new long[64];
+    private readonly double[] _results = new double[4096];
+    private long _pressWritten; // main thread
+    private long _pressRead; // audio thread
+    private int _resultCount; // audio thread
+    private float _lastPeak; // audio thread
+    private float _reference = -1; // audio thread: the tail level for the press being waited for
+
+    /// <summary>Latencies measured so far, in milliseconds.</summary>
+    public int Count => Volatile.Read(ref _resultCount);
+
+    public double this[int index] => _results[index];
+
+    /// <summary>Main thread: a press was just polled.</summary>
+    public void MarkPress()
+    {
+        var written = _pressWritten;
+        if (written - Volatile.Read(ref _pressRead) >= _presses.Length)
+        {
+            return;
+        }
+
+        _presses[written % _presses.Length] = Stopwatch.GetTimestamp();
+        Volatile.Write(ref _pressWritten, written + 1);
+    }
+
+    /// <summary>Audio thread: the block about to be handed to the device.</summary>
+    public void OnBlock(ReadOnlySpan<float> block)
+    {
+        var peak = 0f;
+        var onset = -1;
+        var pending = _pressRead < Volatile.Read(ref _pressWritten);
+        if (pending && _reference < 0)
+        {
+            _reference = _lastPeak;
+        }
+
+        var threshold = MathF.Max(SilenceFloor, _reference * TailFactor);
+        for (var i = 0; i < block.Length; i++)
+        {
+            var v = MathF.Abs(block[i]);
+            peak = MathF.Max(peak, v);
+            if (onset < 0 && pending && v > threshold)
+            {
+                onset = i;
+            }
+        }
+
+        _lastPeak = peak;
+        if (!pending)
+        {
+            return;
+        }
+
+        var now = Stopwatch.GetTimestamp();
+        var pressed = _presses[_pressRead % _presses.Length];
+        if (onset >= 0)
+        {
+            if (_resultCount < _results.Length)
+            {
+                _results[_resultCount] = (now - pressed) * 1000.0 / Stopwatch.Frequency;
+                Volatile.Write(ref _resultCount, _resultCount + 1);
+            }
+        }
+        else if (now - pressed < GiveUpTicks)
+        {
+            return;
+        }
+
+        _reference = -1;
+        Volatile.Write(ref _pressRead, _pressRead + 1);
+    }
+
+    /// <summary>The median and the 95th percentile of what was measured (nearest rank), in milliseconds.</summary>
+    public (double Median, double P95) Summary()
+    {
+        var values = new double[Count];
+        Array.Copy(_results, values, values.Length);
+        Array.Sort(values);
+        return values.Length == 0 ? (double.NaN, double.NaN) : (Rank(values, 0.5), Rank(values, 0.95));
+    }
+
+    private static double Rank(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+}

@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Tonvale.Platform.Audio;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// The sound card through one raylib audio stream (48 kHz, stereo, 32-bit float) whose callback pulls the mixer on
+/// raylib's audio thread. The callback runs under raylib's audio lock: it only renders, and never allocates.
+/// </summary>
+public sealed unsafe class RaylibAudioDevice : IAudioDevice
+{
+    /// <summary>What raylib multiplies each channel of a centred stream by (its pan law at the centre).</summary>
+    public const float CentrePanGain = 0.6875f;
+
+    /// <summary>The device period asked of PulseAudio, in milliseconds: short, but safe from gaps under normal load.</summary>
+    public const string PulseLatencyMilliseconds = "10";
+
+    // The callback is a static function: it finds its mixer here. One stream per process.
+    private static AudioMixer? s_mixer;
+    private static LatencyProbe? s_probe;
+
+    private readonly AudioStream _stream;
+    private bool _disposed;
+
+    private RaylibAudioDevice(AudioMixer mixer, AudioStream stream)
+    {
+        Mixer = mixer;
+        _stream = stream;
+    }
+
+    public AudioMixer Mixer { get; }
+
+    public string Name => "raylib";
+
+    /// <summary>
+    /// Opens the sound card, or, when there is none (no card, no sound server), the platform's silent device paced in
+    /// real time, which logs that it stands in.
+    /// </summary>
+    public static IAudioDevice Open(AudioMixer mixer, LatencyProbe? probe = null)
+    {
+        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
+        {
+            NativeMethods.SetNativeEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds);
+        }
+
+        // raylib warns about a missing device in lines of its own; the silent device's line says it all.
+        Rl.SetTraceLogLevel(TraceLogLevel.Error);
+        Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Rl.IsAudioDeviceReady())
+        {
+            return new NullAudioDevice(mixer);
+        }
+
+        s_mixer = mixer;
+        s_probe = probe;
+        var stream = Rl.LoadAudioStream(AudioMixer.OutputRate, 32, 2);
+        Rl.SetAudioStreamVolume(stream, 1f / CentrePanGain);
+        Rl.SetAudioStreamCallback(stream, &Fill);
+        Rl.PlayAudioStream(stream);
+        Log.Info($"audio: raylib stream, {AudioMixer.OutputRate} Hz stereo float");
+        return new RaylibAudioDevice(mixer, stream);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Rl.StopAudioStream(_stream);
+        Rl.UnloadAudioStream(_stream);
+        Rl.CloseAudioDevice();
+        s_mixer = null;
+        s_probe = null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var block = new Span<float>(buffer, (int)frames * 2);
+        var mixer = s_mixer;
+        if (mixer is null)
+        {
+            block.Clear();
+            return;
+        }
+
+        try
+        {
+            mixer.Render(block);
+        }
+        catch (Exception)
+        {
+            // An exception must not cross into native code; a faulty block plays as silence.
+            block.Clear();
+        }
+
+        s_probe?.OnBlock(block);
+    }
+}

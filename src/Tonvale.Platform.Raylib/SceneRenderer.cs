@@ -1,0 +1,145 @@
+using Raylib_cs;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Draws the scene in scene order (roots in order, each object before its children, components in order).
+/// A rect mask clips what follows it on its object and everything below, as the scissor rectangle.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly MeshBuilder _mesh = new();
+    private readonly Stack<Rectangle> _clips = new();
+    private readonly TextDrawer _text;
+    private readonly TextureCache _textures = new();
+    private readonly ShapeDrawer _shapes;
+    private CanvasView _view;
+
+    public SceneRenderer(string fontFile)
+    {
+        _text = new TextDrawer(fontFile);
+        _shapes = new ShapeDrawer(_text, _textures);
+    }
+
+    /// <summary>Shapes drawn in the last frame, after culling.</summary>
+    public int ShapesDrawn => _shapes.ShapesDrawn;
+
+    public void Draw(Scene.Scene scene, CanvasView view)
+    {
+        _view = view;
+        _shapes.ResetCount();
+        var canvas = new Rectangle(view.Offset.X, view.Offset.Y, view.CanvasSize.X * view.Scale, view.CanvasSize.Y * view.Scale);
+        _clips.Clear();
+        _clips.Push(canvas);
+        Scissor(canvas);
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            Visit(roots[i]);
+        }
+
+        Rl.EndScissorMode();
+        _textures.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        _text.Dispose();
+    }
+
+    private void Visit(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var pushed = 0;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case RectMask { Enabled: true } mask:
+                    var clip = Intersect(_clips.Peek(), ScreenRect(mask.Rect));
+                    _clips.Push(clip);
+                    Scissor(clip);
+                    pushed++;
+                    break;
+                case Graphic { Enabled: true } graphic:
+                    DrawGraphic(graphic);
+                    break;
+            }
+        }
+
+        if (_clips.Peek().Width > 0 && _clips.Peek().Height > 0)
+        {
+            var children = obj.Children;
+            for (var i = 0; i < children.Count; i++)
+            {
+                Visit(children[i]);
+            }
+        }
+
+        if (pushed > 0)
+        {
+            for (var i = 0; i < pushed; i++)
+            {
+                _clips.Pop();
+            }
+
+            Scissor(_clips.Peek());
+        }
+    }
+
+    private void DrawGraphic(Graphic graphic)
+    {
+        var clip = _clips.Peek();
+        if (clip.Width <= 0 || clip.Height <= 0)
+        {
+            return;
+        }
+
+        graphic.PopulateMesh(_mesh);
+        if (_mesh.IsEmpty)
+        {
+            return;
+        }
+
+        _shapes.Begin(graphic.Rect, _view, clip);
+        var commands = _mesh.Commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            _shapes.Draw(commands[i]);
+        }
+    }
+
+    private Rectangle ScreenRect(LayoutRect rect)
+    {
+        var world = rect.WorldRect;
+        var a = _view.ToScreen(world.Min);
+        var b = _view.ToScreen(world.Max);
+        return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var right = MathF.Min(a.X + a.Width, b.X + b.Width);
+        var bottom = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
+    }
+
+    private static void Scissor(Rectangle r)
+    {
+        // BeginScissorMode flushes what was batched under the previous rectangle first.
+        var x = (int)MathF.Floor(r.X);
+        var y = (int)MathF.Floor(r.Y);
+        Rl.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
+    }
+}

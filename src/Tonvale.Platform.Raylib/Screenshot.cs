@@ -1,0 +1,28 @@
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>Writes what has been drawn so far this frame to a PNG file.</summary>
+internal static class Screenshot
+{
+    public static void Save(string file)
+    {
+        // Draw what is still batched, or the read-back sees only the clear colour.
+        Rlgl.DrawRenderBatchActive();
+        var full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full))
+            {
+                throw new IOException($"Could not write the screenshot '{full}'.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

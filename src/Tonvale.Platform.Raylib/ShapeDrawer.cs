@@ -1,0 +1,116 @@
+using System.Numerics;
+using Raylib_cs;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using UiColor = Tonvale.Platform.UI.Color;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Draws one graphic's shapes. Positions follow the graphic's full transform (a zoomed parent stretches them);
+/// round things (circles, corner radii, line widths, text) keep their shape and take the smaller of the two scales.
+/// </summary>
+internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
+{
+    private Vector2 _origin;
+    private Vector2 _scale;
+    private float _roundScale;
+    private Rectangle _clip;
+
+    public int ShapesDrawn { get; private set; }
+
+    /// <summary>Sets the transform from the graphic's space to window pixels, and the clip rectangle to cull against.</summary>
+    public void Begin(LayoutRect rect, CanvasView view, Rectangle clip)
+    {
+        _origin = view.ToScreen(rect.ToWorld(Vector2.Zero));
+        var world = rect.WorldScale;
+        _scale = new Vector2(world.X * view.Scale, world.Y * view.Scale);
+        _roundScale = MathF.Min(MathF.Abs(_scale.X), MathF.Abs(_scale.Y));
+        _clip = clip;
+    }
+
+    public void ResetCount() => ShapesDrawn = 0;
+
+    public void Draw(in DrawCommand c)
+    {
+        if (c.Color.A <= 0 && c.Kind != DrawKind.Gradient)
+        {
+            return;
+        }
+
+        var box = ToScreen(c.Rect);
+        var margin = (c.Thickness * _roundScale) + 2;
+        if (!Overlaps(box, _clip, margin))
+        {
+            return;
+        }
+
+        ShapesDrawn++;
+        var color = ToRl(c.Color);
+        switch (c.Kind)
+        {
+            case DrawKind.Rect:
+                Rl.DrawRectangleRec(box, color);
+                break;
+            case DrawKind.RoundedRect:
+                Rl.DrawRectangleRounded(box, Roundness(box, c.Radius), 12, color);
+                break;
+            case DrawKind.RectOutline:
+                var thick = MathF.Max(1, c.Thickness * _roundScale);
+                if (c.Radius > 0)
+                {
+                    Rl.DrawRectangleRoundedLinesEx(box, Roundness(box, c.Radius), 12, thick, color);
+                }
+                else
+                {
+                    Rl.DrawRectangleLinesEx(box, thick, color);
+                }
+
+                break;
+            case DrawKind.Line:
+                Rl.DrawLineEx(Point(c.From), Point(c.To), MathF.Max(1, c.Thickness * _roundScale), color);
+                break;
+            case DrawKind.Circle:
+                Rl.DrawCircleV(Point(c.Rect.Center), c.Radius * _roundScale, color);
+                break;
+            case DrawKind.Gradient:
+                var top = ToRl(c.Color2);
+                Rl.DrawRectangleGradientEx(box, top, color, color, top);
+                break;
+            case DrawKind.Text when c.Text is not null:
+                text.Draw(box, c.Text, c.FontSize * _roundScale, color, c.Align);
+                break;
+            case DrawKind.Texture when c.Texture is not null:
+                var gpu = textures.Get(c.Texture);
+                Rl.DrawTexturePro(gpu, new Rectangle(0, 0, gpu.Width, gpu.Height), box, Vector2.Zero, 0, color);
+                break;
+            case DrawKind.Triangle:
+                Rl.DrawTriangle(Point(c.From), Point(c.To), Point(c.Third), color);
+                break;
+        }
+    }
+
+    public static RlColor ToRl(UiColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public static bool Overlaps(Rectangle a, Rectangle b, float margin) =>
+        a.X - margin < b.X + b.Width && a.X + a.Width + margin > b.X && a.Y - margin < b.Y + b.Height && a.Y + a.Height + margin > b.Y;
+
+    private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private static float Roundness(Rectangle box, float radius)
+    {
+        var side = MathF.Min(box.Width, box.Height);
+        return side <= 0 ? 0 : MathF.Min(1, 2 * radius / side);
+    }
+
+    private Vector2 Point(Vector2 local) => new(_origin.X + (local.X * _scale.X), _origin.Y - (local.Y * _scale.Y));
+
+    private Rectangle ToScreen(RectF r)
+    {
+        var a = Point(r.Min);
+        var b = Point(r.Max);
+        return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+}
