@@ -15,7 +15,7 @@ public sealed partial class Main
 
     protected override void Start()
     {
-        Admob.initAdmob();
+        Admob.initAdmob(Scene.Random);
 
         var camera = GameObject.GetComponent<Camera>()!;
         Harp.ScreenHeight = 2 * camera.OrthographicSize;

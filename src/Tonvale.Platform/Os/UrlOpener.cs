@@ -1,0 +1,20 @@
+namespace Tonvale.Platform.Os;
+
+/// <summary>Opens a link with the system's handler. Only web and mail links are opened; anything else is refused.</summary>
+public static class UrlOpener
+{
+    private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
+
+    /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused.</summary>
+    public static bool Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
+        {
+            Log.Info($"link refused (only http, https and mailto are opened): {url}");
+            return false;
+        }
+
+        ProcessLauncher.Start("xdg-open", [uri.AbsoluteUri]);
+        return true;
+    }
+}

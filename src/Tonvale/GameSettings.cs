@@ -1,0 +1,46 @@
+using System.Text.Json;
+using Tonvale.Platform;
+
+namespace Tonvale;
+
+/// <summary>
+/// The build's settings: the store listing, the support address and the maker's web host. Read from
+/// <c>settings.json</c> beside the program; a missing or broken file leaves the defaults.
+/// </summary>
+public sealed record GameSettings
+{
+    public string StoreHost { get; init; } = "store.tonvale.example";
+
+    public string PackageId { get; init; } = "org.tonvale.harp";
+
+    public string SupportAddress { get; init; } = "support@tonvale.example";
+
+    public string PrivacyHost { get; init; } = "tonvale.example";
+
+    public static GameSettings Current { get; set; } = Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+
+    public string StoreUrl => $"https://{StoreHost}/store/apps/details?id={Uri.EscapeDataString(PackageId)}";
+
+    public string SupportMailUrl => $"mailto:{SupportAddress}?subject=%5BTonvale%5D";
+
+    public string PrivacyUrl => $"https://{PrivacyHost}/index.php/privacy";
+
+    public static GameSettings Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new GameSettings();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
+                ?? new GameSettings();
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings file {path} could not be read ({ex.Message}); using the defaults");
+            return new GameSettings();
+        }
+    }
+}
