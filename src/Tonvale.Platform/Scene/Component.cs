@@ -39,7 +39,12 @@ public abstract class Component
             }
 
             _enabled = value;
-            GameObject.Scene.RefreshComponent(this);
+
+            // A component not attached yet (set up in an initializer) takes the flag along when it is added.
+            if (GameObject is not null)
+            {
+                GameObject.Scene.RefreshComponent(this);
+            }
         }
     }
 

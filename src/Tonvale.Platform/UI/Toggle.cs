@@ -67,7 +67,7 @@ public class Toggle : Selectable, IPointerClickHandler
         ShowGraphic();
         if (value)
         {
-            _group?.NotifyOn(this);
+            _group?.NotifyOn(this, notify);
         }
 
         if (notify)

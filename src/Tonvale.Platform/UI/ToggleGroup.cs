@@ -22,13 +22,23 @@ public sealed class ToggleGroup : Component
 
     internal void Unregister(Toggle t) => _toggles.Remove(t);
 
-    internal void NotifyOn(Toggle on)
+    /// <summary>Switches off every toggle but <paramref name="on"/>; a silent change of one stays silent for the others too.</summary>
+    internal void NotifyOn(Toggle on, bool notify = true)
     {
         foreach (var t in _toggles.ToArray())
         {
-            if (t != on)
+            if (t == on)
+            {
+                continue;
+            }
+
+            if (notify)
             {
                 t.IsOn = false;
+            }
+            else
+            {
+                t.SetValueWithoutNotify(false);
             }
         }
     }

@@ -52,6 +52,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_added_disabled_wakes_but_neither_enables_nor_updates_until_enabled()
+    {
+        var t = new TestScene();
+        var probe = new SceneObject("A", t.Canvas).AddComponent(new Probe(t.Log) { Enabled = false });
+        t.Frames(2);
+        Assert.Equal(["A:Awake"], t.Log);
+        Assert.False(probe.IsActiveAndEnabled);
+
+        probe.Enabled = true;
+        t.Frames();
+
+        Assert.Equal(["A:Awake", "A:OnEnable", "A:Start", "A:Update"], t.Log);
+    }
+
+    [Fact]
     public void A_component_added_during_an_update_starts_and_updates_from_the_next_frame()
     {
         var t = new TestScene();
