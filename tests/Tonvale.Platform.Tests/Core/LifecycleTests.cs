@@ -89,6 +89,22 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_update_that_hides_an_object_later_in_the_frame_order_spares_it_that_update()
+    {
+        var t = new TestScene();
+        var first = new SceneObject("First", t.Canvas).AddComponent(new Probe(t.Log));
+        var second = new SceneObject("Second", t.Canvas);
+        second.AddComponent(new Probe(t.Log));
+        t.Frames();
+        t.Log.Clear();
+        first.OnUpdate = () => second.SetActive(false);
+
+        t.Frames();
+
+        Assert.Equal(["First:Update", "Second:OnDisable"], t.Log);
+    }
+
+    [Fact]
     public void Deactivating_an_object_stops_the_routines_of_its_components_and_of_its_descendants()
     {
         var t = new TestScene();
