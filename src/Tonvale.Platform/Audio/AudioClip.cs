@@ -43,6 +43,16 @@ public sealed class AudioClip
 
     internal int PlaybackFrames { get; }
 
+    /// <summary>The highest source rate a clip may have.</summary>
+    public const int MaxFrequency = 768_000;
+
+    /// <summary>Makes a clip from a copy of <paramref name="samples"/> (interleaved when stereo).</summary>
+    public static AudioClip Create(string name, float[] samples, int channels, int frequency)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return Create(name, samples.AsSpan(), channels, frequency);
+    }
+
     /// <summary>Makes a clip from a copy of <paramref name="samples"/> (interleaved when stereo).</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
@@ -81,6 +91,7 @@ public sealed class AudioClip
         }
 
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frequency);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frequency, MaxFrequency);
         if (sampleCount % channels != 0)
         {
             throw new ArgumentException($"{sampleCount} samples do not make whole frames of {channels} channels.", nameof(sampleCount));

@@ -8,6 +8,7 @@ public class AudioClipTests
     [InlineData(4, 0, 48000)] // no channels
     [InlineData(6, 3, 48000)] // three channels
     [InlineData(4, 1, 0)] // no rate
+    [InlineData(4, 1, 1_000_000)] // beyond any recording
     [InlineData(3, 2, 48000)] // half a stereo frame
     public void Create_refuses_what_is_not_a_mono_or_stereo_clip(int samples, int channels, int rate)
     {
