@@ -1,0 +1,58 @@
+using Tonvale.Platform.Os;
+using Tonvale.Platform.Storage;
+
+namespace Tonvale.Platform.Tests.Services;
+
+[Collection("process launcher")]
+public class ServiceTests
+{
+    [Theory]
+    [InlineData("https://tonvale.example/index.php/privacy", true)]
+    [InlineData("http://tonvale.example/", true)]
+    [InlineData("mailto:support@tonvale.example?subject=%5BTonvale%5D", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("--help", false)]
+    [InlineData("tonvale.example/no-scheme", false)]
+    public void Only_web_and_mail_links_reach_the_system(string url, bool opened)
+    {
+        var started = new List<(string Program, IReadOnlyList<string> Args)>();
+        var original = ProcessLauncher.Start;
+        ProcessLauncher.Start = (p, a) => started.Add((p, a));
+        try
+        {
+            using var log = new MemoryLog();
+
+            Assert.Equal(opened, UrlOpener.Open(url));
+
+            if (opened)
+            {
+                var (program, args) = Assert.Single(started);
+                Assert.Equal("xdg-open", program);
+                Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
+            }
+            else
+            {
+                Assert.Empty(started);
+                Assert.Contains(log.Lines, l => l.Line.Contains("refused", StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            ProcessLauncher.Start = original;
+        }
+    }
+
+    [Theory]
+    [InlineData("/tmp/explicit", "/xdg", "/home/u", "/tmp/explicit")]
+    [InlineData(null, "/xdg", "/home/u", "/xdg/Tonvale")]
+    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/Tonvale")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/Tonvale")]
+    [InlineData("", "", "/home/u", "/home/u/.local/share/Tonvale")]
+    public void The_data_folder_follows_the_environment(string? explicitDir, string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["TONVALE_DATA_DIR"] = explicitDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.Equal(expected, DataFolder.Resolve(name => env.GetValueOrDefault(name)));
+    }
+}
