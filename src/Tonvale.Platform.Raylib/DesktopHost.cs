@@ -46,6 +46,11 @@ public static class DesktopHost
             var game = build(new StopwatchClock(), (float)options.Width / options.Height, mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
             new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe).Run();
+            if (probe is not null)
+            {
+                var (median, p95) = probe.Summary();
+                Log.Info($"latency-probe: {probe.Count} presses, median {median:0.00} ms, 95th percentile {p95:0.00} ms");
+            }
         }
         finally
         {
@@ -69,11 +74,10 @@ public static class DesktopHost
             for (var frame = 1; ; frame++)
             {
                 var view = View();
-                input.Collect(game.Scene.Pointers, view);
                 game.Step();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
-                Rl.EndDrawing(); // swaps and polls
-                input.Collect(game.Scene.Pointers, view);
+                Rl.EndDrawing(); // swaps, then polls
+                PollStep(view);
                 ReportProbe();
                 if (input.CloseRequested || frame == options.Frames)
                 {
@@ -97,11 +101,17 @@ public static class DesktopHost
                 {
                     Thread.Sleep(PollInterval);
                     Rl.PollInputEvents();
-                    if (input.Collect(game.Scene.Pointers, View()))
-                    {
-                        game.Step();
-                    }
+                    PollStep(View());
                 }
+            }
+        }
+
+        /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
+        private void PollStep(CanvasView view)
+        {
+            if (input.Collect(game.Scene.Pointers, view))
+            {
+                game.Step();
             }
         }
 

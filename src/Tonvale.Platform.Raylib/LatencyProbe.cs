@@ -14,7 +14,7 @@ public sealed class LatencyProbe
     public const float SilenceFloor = 0.005f;
 
     /// <summary>A new note must stand this many times above the tail that was ringing before the press.</summary>
-    public const float TailFactor = 4f;
+    public const float TailFactor = 2f;
 
     /// <summary>A press that sounds nothing for this long is dropped (it hit no string).</summary>
     private static readonly long GiveUpTicks = Stopwatch.Frequency / 2;
