@@ -26,7 +26,7 @@ SMOKE_PIDS+=("$game")
 smoke_wait_window >/dev/null || { echo "latency-probe: no window" >&2; cat "$log" >&2; exit 1; }
 sleep "$settle" # the audio stream is running steadily by then
 for ((i = 0; i < presses; i++)); do
-    xdotool key "${keys[i % ${#keys[@]}]}"
+    timeout 10 xdotool key "${keys[i % ${#keys[@]}]}"
     sleep "$spacing"
 done
 wait "$game"

@@ -6,6 +6,7 @@ smoke_setup() {
     SMOKE_DIR="$(mktemp -d "${TMPDIR:-/tmp}/tonvale-smoke.XXXXXX")"
     SMOKE_PIDS=()
     trap smoke_cleanup EXIT
+    trap 'exit 143' TERM INT # so that the EXIT trap runs
     export HOME="$SMOKE_DIR/home" XDG_RUNTIME_DIR="$SMOKE_DIR/run" XDG_CACHE_HOME="$SMOKE_DIR/cache" \
         XDG_CONFIG_HOME="$SMOKE_DIR/config" PULSE_RUNTIME_PATH="$SMOKE_DIR/pulse" PULSE_STATE_PATH="$SMOKE_DIR/pulse-state"
     mkdir -p "$HOME" "$XDG_CACHE_HOME" "$XDG_CONFIG_HOME" "$PULSE_RUNTIME_PATH" "$PULSE_STATE_PATH"
@@ -65,7 +66,7 @@ PA
     export PULSE_SERVER="unix:$socket"
     local i
     for i in $(seq 100); do
-        pactl info >/dev/null 2>&1 && return 0
+        timeout 5 pactl info >/dev/null 2>&1 && return 0
         sleep 0.1
     done
     echo "smoke: PulseAudio did not start" >&2
@@ -77,7 +78,7 @@ PA
 smoke_wait_window() {
     local i id
     for i in $(seq 300); do
-        id="$(xdotool search --onlyvisible --name '^Tonvale$' 2>/dev/null | head -n1)" && [[ -n "$id" ]] && { echo "$id"; return 0; }
+        id="$(timeout 5 xdotool search --onlyvisible --name '^Tonvale$' 2>/dev/null | head -n1)" && [[ -n "$id" ]] && { echo "$id"; return 0; }
         sleep 0.1
     done
     return 1

@@ -1,0 +1,48 @@
+#!/usr/bin/env bash
+# The window's smoke test: the game refuses cleanly without a display; under Xvfb it runs 120 frames and its screenshot
+# shows the harp's strings in place; with a PulseAudio null sink, a key press sent with xdotool is heard on the sink.
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+here=tests/smoke
+source "$here/lib.sh"
+smoke_install
+smoke_setup
+
+timeout 300 dotnet build src/Tonvale.Desktop -o "$SMOKE_DIR/game" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
+game_dll="$SMOKE_DIR/game/Tonvale.Desktop.dll"
+
+echo "smoke: without a display"
+set +e
+message="$(env -u DISPLAY timeout 30 dotnet "$game_dll" --frames 1 2>&1)"
+status=$?
+set -e
+if [[ $status -eq 0 || "$message" != *"display"* ]]; then
+    echo "smoke: expected a clear refusal without a display, got status $status: $message" >&2
+    exit 1
+fi
+
+smoke_start_x 1280x720
+smoke_start_pulse
+
+echo "smoke: 120 frames and a screenshot"
+timeout 60 dotnet "$game_dll" --frames 120 --screenshot "$SMOKE_DIR/shot.png" >"$SMOKE_DIR/frames.log" 2>&1 ||
+    { echo "smoke: the game failed" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
+grep -q "audio: raylib stream" "$SMOKE_DIR/frames.log" || { echo "smoke: the sound device did not open" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
+timeout 60 python3 "$here/check_screenshot.py" "$SMOKE_DIR/shot.png"
+
+echo "smoke: a key press is heard"
+recording="$SMOKE_DIR/monitor.raw"
+parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" &
+SMOKE_PIDS+=($!)
+timeout 90 dotnet "$game_dll" --frames 3600 >"$SMOKE_DIR/keys.log" 2>&1 &
+game=$!
+SMOKE_PIDS+=("$game")
+smoke_wait_window >/dev/null || { echo "smoke: no window" >&2; cat "$SMOKE_DIR/keys.log" >&2; exit 1; }
+sleep 3 # the stream is running steadily by then
+before=$(stat -c %s "$recording")
+timeout 10 xdotool key z # string 0, at the harp's left end, in view at the start
+sleep 1.5
+kill "$game" 2>/dev/null || true
+wait "$game" 2>/dev/null || true
+timeout 60 python3 "$here/check_sound.py" "$recording" "$before"
+echo "smoke: passed"
