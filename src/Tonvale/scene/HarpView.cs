@@ -67,8 +67,8 @@ internal static class HarpView
         // child 0: the string itself, with the press highlight as its child 0
         var line = Ui.Fill(obj, "Line");
         line.AddComponent<HarpStringGraphic>().Index = k;
-        var press = Ui.Fill(line, "PressImage", 4, 0, 4, LeverHeight);
-        Ui.Paint(press, Palette.Highlight, radius: 10);
+        var press = Ui.Fill(line, "PressImage", 0, 0, 0, StringLayout.NeckBottom);
+        press.AddComponent<PressGlowImage>().Color = Palette.Highlight;
         press.SetActive(false);
 
         // child 1: the sharp lever; child 0 its background (shown while down), child 2 the note name

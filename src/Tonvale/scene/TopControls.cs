@@ -20,9 +20,10 @@ internal static class TopControls
         bar.Rect.SizeDelta = new Vector2(-40, BarHeight);
         bar.Rect.AnchoredPosition = new Vector2(0, -6);
         Ui.Paint(bar, Palette.WoodDark, radius: 12, raycast: true);
+        bar.AddComponent<MiniHarpGraphic>();
         var slidingArea = Ui.Fill(bar, "SlidingArea", 8, 8, 8, 8);
         var handle = Ui.Fill(slidingArea, "Handle");
-        Ui.Paint(handle, new Color(1, 1, 1, 0.18f), radius: 10);
+        handle.AddComponent<ViewWindowImage>().Color = Palette.Window;
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.HandleRect = handle.Rect;
 
@@ -43,7 +44,7 @@ internal static class TopControls
         var console = Ui.Fill(ui, "PanelRecordConsole");
         console.SetActive(false);
 
-        Ui.Button(ui, "ButtonZoomOut", "-", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
+        Ui.Button(ui, "ButtonZoomOut", "\u2212", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
         Ui.Button(ui, "ButtonZoomIn", "+", new Vector2(0, 0), new Vector2(126, 24), new Vector2(90, 90), Palette.PanelLight, 48);
     }
 

@@ -36,6 +36,15 @@ internal static class Ui
         return image;
     }
 
+    /// <summary>A button's or toggle's face: a rounded plate with a sheen and a rim; it takes the pointer.</summary>
+    public static FaceImage Face(SceneObject obj, Color color, float radius)
+    {
+        var face = obj.AddComponent<FaceImage>();
+        face.Color = color;
+        face.CornerRadius = radius;
+        return face;
+    }
+
     public static Label Text(SceneObject parent, string name, string text, float fontSize, Color color, TextAlign align = TextAlign.Center)
     {
         var obj = Fill(parent, name);
@@ -51,7 +60,7 @@ internal static class Ui
     public static Button Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Color face, float fontSize = 34)
     {
         var obj = Node(parent, name, anchor, position, size);
-        Paint(obj, face, radius: 18, raycast: true);
+        Face(obj, face, 18);
         Text(obj, "Text", caption, fontSize, Palette.Ink);
         return obj.AddComponent<Button>();
     }
@@ -61,9 +70,11 @@ internal static class Ui
     {
         var obj = Node(parent, name, anchor, position, size);
         var background = Fill(obj, "Background");
-        Paint(background, Palette.Panel, radius: 18, raycast: true);
+        Face(background, Palette.Panel, 18);
         var mark = Fill(obj, "Checkmark", 6, 6, 6, 6);
-        Paint(mark, Palette.Accent, radius: 14);
+        var markFace = Face(mark, Palette.Accent, 14);
+        markFace.Rim = false;
+        markFace.RaycastTarget = false;
         Text(obj, "Label", caption, fontSize, Palette.Ink);
         var toggle = obj.AddComponent<Toggle>();
         toggle.Graphic = mark;
