@@ -17,8 +17,11 @@ public sealed class LatencyProbe
     public const float TailFactor = 2f;
 
     /// <summary>A press that sounds nothing for this long is dropped (it hit no string).</summary>
-    private static readonly long GiveUpTicks = Stopwatch.Frequency / 2;
+    public static readonly TimeSpan GiveUp = TimeSpan.FromMilliseconds(500);
 
+    private readonly Func<long> _now;
+    private readonly long _frequency;
+    private readonly long _giveUpTicks;
     private readonly long[] _presses = new long[64];
     private readonly double[] _results = new double[4096];
     private long _pressWritten; // main thread
@@ -26,6 +29,19 @@ public sealed class LatencyProbe
     private int _resultCount; // audio thread
     private float _lastPeak; // audio thread
     private float _reference = -1; // audio thread: the tail level for the press being waited for
+
+    public LatencyProbe()
+        : this(Stopwatch.GetTimestamp, Stopwatch.Frequency)
+    {
+    }
+
+    /// <summary>A probe on another clock: <paramref name="now"/> reads it in ticks, <paramref name="frequency"/> ticks a second.</summary>
+    public LatencyProbe(Func<long> now, long frequency)
+    {
+        _now = now;
+        _frequency = frequency;
+        _giveUpTicks = (long)(GiveUp.TotalSeconds * frequency);
+    }
 
     /// <summary>Latencies measured so far, in milliseconds.</summary>
     public int Count => Volatile.Read(ref _resultCount);
@@ -41,7 +57,7 @@ public sealed class LatencyProbe
             return;
         }
 
-        _presses[written % _presses.Length] = Stopwatch.GetTimestamp();
+        _presses[written % _presses.Length] = _now();
         Volatile.Write(ref _pressWritten, written + 1);
     }
 
@@ -73,17 +89,17 @@ public sealed class LatencyProbe
             return;
         }
 
-        var now = Stopwatch.GetTimestamp();
+        var now = _now();
         var pressed = _presses[_pressRead % _presses.Length];
         if (onset >= 0)
         {
             if (_resultCount < _results.Length)
             {
-                _results[_resultCount] = (now - pressed) * 1000.0 / Stopwatch.Frequency;
+                _results[_resultCount] = (now - pressed) * 1000.0 / _frequency;
                 Volatile.Write(ref _resultCount, _resultCount + 1);
             }
         }
-        else if (now - pressed < GiveUpTicks)
+        else if (now - pressed < _giveUpTicks)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tonvale.Platform.Raylib;
@@ -7,6 +8,9 @@ internal static partial class NativeMethods
 {
     [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int SetEnv(string name, string value, int overwrite);
+
+    [LibraryImport("libasound.so.2", EntryPoint = "snd_lib_error_set_handler")]
+    private static unsafe partial int SndLibErrorSetHandler(delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler);
 
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? displayName);
@@ -25,6 +29,33 @@ internal static partial class NativeMethods
         {
             _ = SetEnv(name, value, 1);
         }
+    }
+
+    /// <summary>
+    /// Stops ALSA's library from printing its own diagnostics on the standard error while the sound device is looked
+    /// for (a machine without a sound card gets a screenful of them); whether a device opened is logged once instead.
+    /// </summary>
+    public static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        try
+        {
+            _ = SndLibErrorSetHandler(&IgnoreAlsaError);
+        }
+        catch (DllNotFoundException)
+        {
+            // No ALSA here, so nothing to quieten.
+        }
+    }
+
+    // ALSA's handler is variadic; the fixed arguments arrive as for any C function and the rest are not read.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     /// <summary>

@@ -46,7 +46,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             NativeMethods.SetNativeEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds);
         }
 
-        // raylib warns about a missing device in lines of its own; the silent device's line says it all.
+        // raylib and ALSA complain about a missing device in lines of their own; the silent device's line says it all.
+        NativeMethods.QuietAlsa();
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Tonvale.Platform.Raylib.Tests;
+
+public class CanvasViewTests
+{
+    private static readonly Vector2 Canvas = new(1920, 1080);
+
+    [Theory]
+    [InlineData(1280, 720, 0.6667f, 0, 0)] // same shape: no bars
+    [InlineData(1920, 1080, 1f, 0, 0)]
+    [InlineData(1600, 720, 0.6667f, 160, 0)] // wider: bars left and right
+    [InlineData(1280, 1000, 0.6667f, 0, 140)] // taller: bars above and below
+    public void The_canvas_is_scaled_uniformly_and_centred(int width, int height, float scale, float barX, float barY)
+    {
+        var view = CanvasView.Fit(Canvas, new Vector2(width, height));
+
+        Assert.Equal(scale, view.Scale, 3);
+        Assert.Equal(barX, view.Offset.X, 1);
+        Assert.Equal(barY, view.Offset.Y, 1);
+    }
+
+    [Fact]
+    public void Canvas_y_points_up_and_window_y_points_down()
+    {
+        var view = CanvasView.Fit(Canvas, new Vector2(1600, 720));
+
+        // The canvas's lower-left corner is the canvas area's bottom-left pixel, past the left bar.
+        Assert.Equal(new Vector2(160, 720), view.ToScreen(Vector2.Zero));
+        Assert.Equal(new Vector2(160 + 1280, 0), view.ToScreen(Canvas));
+    }
+
+    [Fact]
+    public void A_window_pixel_maps_back_to_the_canvas_point_drawn_there()
+    {
+        var view = CanvasView.Fit(Canvas, new Vector2(1366, 900));
+        var point = new Vector2(517.25f, 802.5f);
+
+        var back = view.ToCanvas(view.ToScreen(point));
+
+        Assert.Equal(point.X, back.X, 3);
+        Assert.Equal(point.Y, back.Y, 3);
+    }
+}

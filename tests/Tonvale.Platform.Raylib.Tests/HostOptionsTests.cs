@@ -1,0 +1,42 @@
+namespace Tonvale.Platform.Raylib.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void No_options_open_a_1280_by_720_window_at_60_frames_a_second_until_it_closes()
+    {
+        var options = HostOptions.Parse([]);
+
+        Assert.Equal((1280, 720, 60), (options.Width, options.Height, options.Fps));
+        Assert.Null(options.Frames);
+        Assert.Null(options.ScreenshotFile);
+        Assert.False(options.LatencyProbe);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe"]);
+
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/shot.png", options.ScreenshotFile);
+        Assert.Equal(30, options.Fps);
+        Assert.Equal((1920, 1080), (options.Width, options.Height));
+        Assert.True(options.LatencyProbe);
+    }
+
+    [Theory]
+    [InlineData("--frames", "--frames needs a value")]
+    [InlineData("--frames 0", "positive whole number")]
+    [InlineData("--fps -5", "positive whole number")]
+    [InlineData("--frames ten", "positive whole number")]
+    [InlineData("--size 1280", "WIDTHxHEIGHT")]
+    [InlineData("--size 0x720", "positive whole number")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    public void A_bad_command_line_says_what_is_wrong(string args, string message)
+    {
+        var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args.Split(' ')));
+
+        Assert.Contains(message, error.Message);
+    }
+}
