@@ -14,7 +14,7 @@ internal sealed class FaceImage : Image
         var radius = MathF.Min(CornerRadius, MathF.Min(r.Width, r.Height) / 2);
         mesh.AddRoundedRect(r, Color, radius);
         var sheen = new RectF(r.X + 3, r.Y + (r.Height * 0.5f), r.Width - 6, (r.Height * 0.5f) - 3);
-        mesh.AddRoundedRect(sheen, new Color(1, 1, 1, 0.07f * Color.A), MathF.Max(0, radius - 3));
+        mesh.AddRoundedRect(sheen, new Color(1, 1, 1, 0.045f * Color.A), MathF.Max(0, radius - 3));
         if (Rim)
         {
             mesh.AddRectOutline(r, Palette.Outline, 2.5f, radius);

@@ -85,7 +85,7 @@ internal sealed class HarpBodyGraphic : Graphic
         mesh.AddRect(new RectF(x, bottom - 4, width, 4), Palette.WoodDeep.WithAlpha(0.6f));
     }
 
-    private static float CurveRise(float u) => (44 * MathF.Pow(MathF.Sin(MathF.PI * MathF.Min(1, u * 1.15f)), 1.4f) * (1.1f - u)) + 4;
+    private static float CurveRise(float u) => (46 * MathF.Pow(MathF.Sin(MathF.PI * u), 1.3f) * (1.2f - (0.7f * u))) + 3;
 
     private static void Soundboard(MeshBuilder mesh, RectF board)
     {
