@@ -42,6 +42,13 @@ public sealed class MidiFile
                 return buffer.Slice(Math.Min(start, buffer.Count));
             }
 
+            var remaining = stream.CanSeek ? stream.Length - stream.Position : -1;
+            if (remaining >= 0 && remaining <= Array.MaxLength)
+            {
+                var bytes = new byte[remaining];
+                return new ArraySegment<byte>(bytes, 0, stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false));
+            }
+
             var copy = new MemoryStream();
             stream.CopyTo(copy);
             return new ArraySegment<byte>(copy.GetBuffer(), 0, (int)copy.Length);

@@ -8,8 +8,8 @@ internal sealed class NoteCollector
 {
     private const int Slots = 16 * 128;
 
-    private readonly List<MidiNote> notes = [];
-    private readonly List<int> nextWaiting = [];
+    private readonly List<MidiNote> notes;
+    private readonly List<int> nextWaiting;
     private readonly List<int> runStarts = [];
 
     // Per channel and key: the queue of notes still sounding, linked through nextWaiting.
@@ -19,8 +19,11 @@ internal sealed class NoteCollector
     private readonly int[] stamp = new int[Slots];
     private int track;
 
-    public NoteCollector()
+    /// <param name="expectedNotes">A guess from the file size, so the lists rarely grow; never more than the bytes allow.</param>
+    public NoteCollector(int expectedNotes)
     {
+        notes = new List<MidiNote>(expectedNotes);
+        nextWaiting = new List<int>(expectedNotes);
         Array.Fill(stamp, -1);
         track = -1;
     }
@@ -76,5 +79,10 @@ internal sealed class NoteCollector
     }
 
     /// <summary>All notes ordered by start; each track is already in order, so its run is merged, not sorted.</summary>
-    public MidiNote[] ToSortedArray() => SortedRuns.Merge(notes, runStarts, static n => n.Time);
+    public MidiNote[] ToSortedArray() => SortedRuns.Merge<MidiNote, ByStart>(notes, runStarts);
+
+    private readonly struct ByStart : IOrderKey<MidiNote>
+    {
+        public static long Of(in MidiNote item) => item.Time;
+    }
 }

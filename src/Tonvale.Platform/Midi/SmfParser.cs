@@ -41,7 +41,8 @@ internal static class SmfParser
 
         CheckDivision(division);
 
-        var notes = new NoteCollector();
+        // A note takes six bytes at the very least (two events of a delta time and two data bytes); eight is typical.
+        var notes = new NoteCollector(file.Length / 8);
         var tempos = new List<TempoEvent>();
         var tempoRuns = new List<int>();
         var tracks = ReadTracks(file, 8 + (long)headerLength, offset, notes, tempos, tempoRuns);
@@ -50,7 +51,7 @@ internal static class SmfParser
             Log.Warning($"The MIDI header declares {declaredTracks} tracks but the file holds {tracks}; reading those.");
         }
 
-        var orderedTempos = SortedRuns.Merge(tempos, tempoRuns, static t => t.Tick);
+        var orderedTempos = SortedRuns.Merge<TempoEvent, ByTick>(tempos, tempoRuns);
         return new MidiFile(format, tracks, BuildTempoMap(division, orderedTempos), notes.ToSortedArray());
     }
 
@@ -155,6 +156,11 @@ internal static class SmfParser
         }
 
         return TempoMap.ForSmpte(-(sbyte)(division >> 8), division & 0xFF, atZero);
+    }
+
+    private readonly struct ByTick : IOrderKey<TempoEvent>
+    {
+        public static long Of(in TempoEvent item) => item.Tick;
     }
 
     private static bool HasId(ReadOnlySpan<byte> data, long at, string id) =>

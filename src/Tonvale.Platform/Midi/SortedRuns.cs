@@ -1,71 +1,102 @@
+using System.Runtime.InteropServices;
+
 namespace Tonvale.Platform.Midi;
 
-/// <summary>Stable merge of consecutive runs that are each already ordered: O(n log runs), no comparison sort.</summary>
+/// <summary>The value items are ordered by, as a static member so the merge compiles to a plain field read.</summary>
+internal interface IOrderKey<T>
+{
+    static abstract long Of(in T item);
+}
+
+/// <summary>
+/// Stable merge of consecutive runs that are each already ordered (the tracks of a file): a k-way merge through a
+/// heap of the runs' heads, O(n log runs), straight into the one result array.
+/// </summary>
 internal static class SortedRuns
 {
     /// <param name="items">The runs one after another.</param>
     /// <param name="runStarts">Index in <paramref name="items"/> where each run begins, ascending.</param>
-    /// <param name="key">The order of the items within each run.</param>
-    public static T[] Merge<T>(List<T> items, List<int> runStarts, Func<T, long> key)
+    public static T[] Merge<T, TKey>(List<T> items, List<int> runStarts)
+        where TKey : IOrderKey<T>
     {
-        var source = items.ToArray();
-        var bounds = new List<int>(runStarts.Count + 1);
-        foreach (var start in runStarts)
+        ReadOnlySpan<T> source = CollectionsMarshal.AsSpan(items);
+        var next = new List<int>(runStarts.Count);
+        var ends = new List<int>(runStarts.Count);
+        for (var r = 0; r < runStarts.Count; r++)
         {
-            if ((bounds.Count == 0 || start > bounds[^1]) && start < source.Length)
+            var end = r + 1 < runStarts.Count ? runStarts[r + 1] : source.Length;
+            if (end > runStarts[r])
             {
-                bounds.Add(start);
+                next.Add(runStarts[r]);
+                ends.Add(end);
             }
         }
 
-        if (bounds.Count == 0 || bounds[0] != 0)
+        if (next.Count <= 1)
         {
-            bounds.Insert(0, 0);
+            return source.ToArray();
         }
 
-        bounds.Add(source.Length);
-        if (bounds.Count <= 2)
+        // The heap holds run numbers; the smallest head key on top, the earlier run first among equals.
+        var heap = new int[next.Count];
+        for (var r = 0; r < heap.Length; r++)
         {
-            return source;
+            heap[r] = r;
         }
 
-        var scratch = new T[source.Length];
-        while (bounds.Count > 2)
+        var size = heap.Length;
+        for (var i = (size / 2) - 1; i >= 0; i--)
         {
-            var merged = new List<int>(bounds.Count / 2 + 2);
-            var i = 0;
-            for (; i + 2 < bounds.Count; i += 2)
+            SiftDown(i);
+        }
+
+        var result = new T[source.Length];
+        for (var o = 0; o < result.Length; o++)
+        {
+            var run = heap[0];
+            result[o] = source[next[run]];
+            next[run]++;
+            if (next[run] == ends[run])
             {
-                MergeTwo(source, scratch, bounds[i], bounds[i + 1], bounds[i + 2], key);
-                merged.Add(bounds[i]);
+                heap[0] = heap[--size];
             }
 
-            if (i + 1 < bounds.Count)
-            {
-                // An odd run left over is copied as it stands.
-                Array.Copy(source, bounds[i], scratch, bounds[i], bounds[i + 1] - bounds[i]);
-                merged.Add(bounds[i]);
-            }
-
-            merged.Add(source.Length);
-            bounds = merged;
-            (source, scratch) = (scratch, source);
+            SiftDown(0);
         }
 
-        return source;
-    }
+        return result;
 
-    private static void MergeTwo<T>(T[] from, T[] to, int left, int middle, int end, Func<T, long> key)
-    {
-        int a = left, b = middle, o = left;
-        while (a < middle && b < end)
+        bool Before(int a, int b)
         {
-            // Ties take the earlier run first, which keeps the merge stable.
-            to[o++] = key(from[b]) < key(from[a]) ? from[b++] : from[a++];
+            var ka = TKey.Of(items[next[a]]);
+            var kb = TKey.Of(items[next[b]]);
+            return ka < kb || (ka == kb && a < b);
         }
 
-        Array.Copy(from, a, to, o, middle - a);
-        o += middle - a;
-        Array.Copy(from, b, to, o, end - b);
+        void SiftDown(int at)
+        {
+            while (true)
+            {
+                var smallest = at;
+                var left = (2 * at) + 1;
+                if (left < size && Before(heap[left], heap[smallest]))
+                {
+                    smallest = left;
+                }
+
+                if (left + 1 < size && Before(heap[left + 1], heap[smallest]))
+                {
+                    smallest = left + 1;
+                }
+
+                if (smallest == at)
+                {
+                    return;
+                }
+
+                (heap[at], heap[smallest]) = (heap[smallest], heap[at]);
+                at = smallest;
+            }
+        }
     }
 }

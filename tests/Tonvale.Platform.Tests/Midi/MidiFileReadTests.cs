@@ -29,9 +29,9 @@ public class MidiFileReadTests
             [(60, 0, 0), (67, 1, 0), (64, 0, 480), (71, 1, 480)], false
         },
         {
-            "format 2",
-            Smf.File(2, 96, Notes(3, 50).End(), Notes(4, 51).End()),
-            [(50, 3, 0), (51, 4, 0)], false
+            "format 2, four tracks: ties keep track order",
+            Smf.File(2, 96, Notes(3, 50, 51).End(), Notes(4, 52).End(), Notes(5, 53, 54).End(), Notes(6, 55, 56).End()),
+            [(50, 3, 0), (52, 4, 0), (53, 5, 0), (55, 6, 0), (51, 3, 480), (54, 5, 480), (56, 6, 480)], false
         },
         {
             "running status; a note-on of velocity 0 releases",
@@ -155,16 +155,21 @@ public class MidiFileReadTests
     [Fact]
     public void A_failing_stream_raises_MidiFileException()
     {
-        var error = Assert.Throws<MidiFileException>(() => MidiFile.Read(new FailingStream()));
+        var error = Assert.Throws<MidiFileException>(() => MidiFile.Read(new FailingStream(TwoNotes)));
         Assert.IsType<IOException>(error.InnerException);
     }
 
     [Fact]
-    public void Reads_a_stream_that_cannot_seek_and_the_rest_of_a_memory_stream()
+    public void Reads_the_rest_of_any_stream_from_its_position()
     {
-        var stream = new MemoryStream([0xAA, 0xBB, .. TwoNotes]) { Position = 2 };
-        Assert.Equal(2, MidiFile.Read(stream).Notes.Count);
-        Assert.Equal(2, MidiFile.Read(new ForwardOnlyStream(TwoNotes)).Notes.Count);
+        byte[] prefixed = [0xAA, 0xBB, .. TwoNotes];
+        var growable = new MemoryStream();
+        growable.Write(prefixed);
+        growable.Position = 2;
+
+        Assert.Equal(2, MidiFile.Read(growable).Notes.Count);                                       // buffer used in place
+        Assert.Equal(2, MidiFile.Read(new MemoryStream(prefixed) { Position = 2 }).Notes.Count);   // seekable, copied once
+        Assert.Equal(2, MidiFile.Read(new ForwardOnlyStream(TwoNotes)).Notes.Count);               // read to its end
     }
 
     [Fact]
@@ -188,7 +193,7 @@ public class MidiFileReadTests
         Assert.Equal((2, 3), (file.Format, file.TrackCount));
     }
 
-    private sealed class FailingStream : MemoryStream
+    private sealed class FailingStream(byte[] bytes) : MemoryStream(bytes)
     {
         public override int Read(byte[] buffer, int offset, int count) => throw new IOException("disk went away");
 

@@ -1,0 +1,40 @@
+using System.Globalization;
+using Tonvale.Tools.SongMaker;
+
+// Writes the built-in songs as assets/Songs/1.mid .. 9.mid and their titles, one a line, to titles.txt.
+// Usage: SongMaker [output folder] [--clashes]; --clashes lists melody notes on a beat outside their chord.
+var listClashes = args.Contains("--clashes");
+var folders = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+var output = folders.Length > 0 ? folders[0] : Path.Combine(RepoRoot(), "assets", "Songs");
+Directory.CreateDirectory(output);
+var titles = new List<string>();
+for (var i = 0; i < Catalogue.Songs.Length; i++)
+{
+    var arrangement = Arrangement.Of(Catalogue.Songs[i]);
+    File.WriteAllBytes(Path.Combine(output, $"{i + 1}.mid"), SmfWriter.Write(arrangement));
+    titles.Add(arrangement.Song.Title.Replace("\n", "\\n", StringComparison.Ordinal));
+    var tempos = string.Join(" > ", arrangement.Tempos.Select(t => t.Bpm.ToString(CultureInfo.InvariantCulture)));
+    var seconds = arrangement.Seconds(arrangement.Length);
+    var clashes = arrangement.Clashes().ToList();
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"{i + 1}  {titles[^1],-42} {tempos,-22} {(int)seconds / 60}:{(int)seconds % 60:00}  melody {arrangement.Melody.Min(n => n.Key)}..{arrangement.Melody.Max(n => n.Key)}, {arrangement.Melody.Count} notes, {clashes.Count} off the chord on a beat"));
+    foreach (var clash in listClashes ? clashes : [])
+    {
+        Console.WriteLine("     " + clash);
+    }
+}
+
+File.WriteAllText(Path.Combine(output, "titles.txt"), string.Join("\n", titles) + "\n");
+
+static string RepoRoot()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "Tonvale.slnx")))
+        {
+            return dir.FullName;
+        }
+    }
+
+    throw new DirectoryNotFoundException("Tonvale.slnx not found above " + AppContext.BaseDirectory);
+}
