@@ -41,7 +41,7 @@ internal static class SmfParser
 
         CheckDivision(division);
 
-        // A note takes six bytes at the very least (two events of a delta time and two data bytes); eight is typical.
+        // A note takes six bytes at the least (strike and release, each a delta time and two data bytes); eight is typical.
         var notes = new NoteCollector(file.Length / 8);
         var tempos = new List<TempoEvent>();
         var tempoRuns = new List<int>();
