@@ -42,6 +42,7 @@ internal static class TopControls
         menu.SetActive(false);
 
         var console = Ui.Fill(ui, "PanelRecordConsole");
+        RecordPanels.Build(menu.FindChild("Panel1")!.FindChild("ScrollViewRecord")!, console);
         console.SetActive(false);
 
         Ui.Button(ui, "ButtonZoomOut", "\u2212", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);

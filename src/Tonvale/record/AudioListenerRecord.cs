@@ -1,0 +1,186 @@
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Scene;
+
+namespace Tonvale;
+
+/// <summary>
+/// Records what the player hears: a hook last on the main controller's output filters copies every block while a
+/// capture runs; saving mixes the capture down to mono and writes it as a WAV file in the recordings folder.
+/// There is one capture at a time and its state is class-wide; the hook itself holds nothing.
+/// </summary>
+public sealed class AudioListenerRecord : Component, IAudioFilter
+{
+    private static readonly CaptureBuffer dataList = new(2 * WavUtility.MAX_SAMPLES);
+    private static CaptureState _state;
+
+    private enum CaptureState
+    {
+        Idle,
+        Capturing,
+        Stopped,
+        Saved,
+    }
+
+    /// <summary>The hook attached to the output chain, or null.</summary>
+    public static AudioListenerRecord? Obj { get; private set; }
+
+    /// <summary>Capture on: the hook appends each delivered block.</summary>
+    public static bool isRunning => dataList.IsRunning;
+
+    /// <summary>A block could not be kept since the last per-frame check.</summary>
+    public static bool isError => dataList.HasError;
+
+    /// <summary>Samples captured (interleaved stereo) since the last start; emptied once a save succeeds.</summary>
+    public static long CapturedSamples => dataList.Count;
+
+    /// <summary>Makes the capture's chunks; tests make it fail to stand for exhausted memory.</summary>
+    internal static Func<int, float[]> AllocateChunk
+    {
+        get => dataList.Allocate;
+        set => dataList.Allocate = value;
+    }
+
+    /// <summary>
+    /// Chunks kept ready ahead of the audio thread (about 1.4 s of audio each). The default covers seconds of a
+    /// stalled main thread in real time; a test that renders hundreds of times faster than real time needs more.
+    /// </summary>
+    internal static int SpareChunks
+    {
+        get => dataList.SpareChunks;
+        set => dataList.SpareChunks = value;
+    }
+
+    /// <summary>Hands out the captured samples in order, one span per chunk (main thread, capture stopped).</summary>
+    internal static void ForEachCapturedSpan(Action<ReadOnlyMemory<float>> consume) => dataList.ForEachSpan(dataList.Count, consume);
+
+    /// <summary>Starts a new capture from an empty buffer, attaching the hook if none is.</summary>
+    public static void StartRecord()
+    {
+        var target = Harp.MainObj?.GameObject ?? throw new InvalidOperationException("The main controller has not started.");
+        if (Obj is null || Obj.GameObject != target)
+        {
+            Obj = AttachLast(target);
+        }
+
+        dataList.Start();
+        _state = CaptureState.Capturing;
+    }
+
+    /// <summary>Stops the capture and removes the hook; the samples stay for <see cref="SaveRecord"/>.</summary>
+    public static void StopRecord()
+    {
+        dataList.Stop();
+        Detach();
+        if (_state == CaptureState.Capturing)
+        {
+            _state = CaptureState.Stopped;
+        }
+    }
+
+    /// <summary>
+    /// Moves the hook behind any filter added since it was attached (the reverb), so that it is recorded too.
+    /// The capture goes on without a gap: the chain changes between two blocks.
+    /// </summary>
+    public static void Refresh()
+    {
+        if (Obj is null)
+        {
+            return;
+        }
+
+        Obj = AttachLast(Obj.GameObject);
+    }
+
+    /// <summary>
+    /// Mixes the stopped capture down to mono and writes it as a new WAV file; returns its file name. When the write
+    /// fails the capture is kept as it was, and saving can be tried again.
+    /// </summary>
+    /// <exception cref="RecordSaveException">The folder or the file could not be written.</exception>
+    /// <exception cref="InvalidOperationException">A capture is running, or this one is already saved.</exception>
+    public static string SaveRecord()
+    {
+        if (_state is CaptureState.Capturing or CaptureState.Saved)
+        {
+            throw new InvalidOperationException(_state == CaptureState.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
+        }
+
+        var rate = Harp.MainObj?.Scene.Audio.SampleRate ?? AudioMixer.OutputRate;
+        string path;
+        try
+        {
+            var count = dataList.Count;
+            path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
+            WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordSaveException(ex);
+        }
+
+        dataList.Release();
+        _state = CaptureState.Saved;
+        return Path.GetFileName(path);
+    }
+
+    /// <summary>Audio thread: keeps a copy of the block; the output passes on unchanged.</summary>
+    public void OnAudioFilterRead(Span<float> data, int channels) => dataList.Append(data);
+
+    protected override void Update()
+    {
+        dataList.Prepare();
+        if (dataList.TakeError())
+        {
+            Harp.MainObj?._on_MemoryErrorInRecord();
+        }
+    }
+
+    /// <summary>
+    /// Puts an enabled hook after every other output filter of <paramref name="target"/>: one already there is
+    /// reused (the platform has no removal of components, so a detached hook is only switched off), else a new one
+    /// is added. Any other hook is switched off, and the chain is published at once.
+    /// </summary>
+    private static AudioListenerRecord AttachLast(SceneObject target)
+    {
+        var components = target.Components;
+        var lastFilter = -1;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IAudioFilter and not AudioListenerRecord)
+            {
+                lastFilter = i;
+            }
+        }
+
+        AudioListenerRecord? hook = null;
+        for (var i = lastFilter + 1; i < components.Count && hook is null; i++)
+        {
+            hook = components[i] as AudioListenerRecord;
+        }
+
+        foreach (var other in target.GetComponents<AudioListenerRecord>())
+        {
+            if (other != hook)
+            {
+                other.Enabled = false;
+            }
+        }
+
+        hook ??= target.AddComponent(new AudioListenerRecord());
+        hook.Enabled = true;
+        target.GetComponent<AudioListener>()?.Refresh();
+        return hook;
+    }
+
+    private static void Detach()
+    {
+        if (Obj is null)
+        {
+            return;
+        }
+
+        var target = Obj.GameObject;
+        Obj.Enabled = false;
+        Obj = null;
+        target.GetComponent<AudioListener>()?.Refresh();
+    }
+}

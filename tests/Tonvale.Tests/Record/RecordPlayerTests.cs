@@ -1,0 +1,176 @@
+using Tonvale.Platform;
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Os;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Tests;
+
+[Collection("process launcher")]
+public class RecordPlayerTests
+{
+    private const string Name = "240301-120000-000.wav";
+
+    /// <summary>Shown buttons: Delete, Share, Play, Stop, Pause, Delete cancel, Delete OK.</summary>
+    private static string Buttons(TestGame game)
+    {
+        var console = game.Console();
+        return string.Concat(Enumerable.Range(3, 7).Select(i => console.GetChild(i).ActiveSelf ? "1" : "0"));
+    }
+
+    private static string Text(TestGame game) => game.Console().GetChild(1).GetComponent<Label>()!.Text;
+
+    private static SceneObject Button(TestGame game, int child) => game.Console().GetChild(child);
+
+    /// <summary>A game whose folder holds one recording of <paramref name="seconds"/> of a loud tone, and its list open.</summary>
+    private static TestGame WithRecording(float seconds, string name = Name)
+    {
+        var game = TestGame.Build();
+        Directory.CreateDirectory(RecordRig.RecordsFolder);
+        var tone = Enumerable.Range(0, (int)(seconds * AudioMixer.OutputRate)).Select(i => 0.5f * MathF.Sin(i * 0.06f)).ToArray();
+        WavUtility.FromMonoSoundClip(tone, AudioMixer.OutputRate, out var path);
+        File.Move(path, Path.Combine(RecordRig.RecordsFolder, name));
+        game.Frames(1);
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        return game;
+    }
+
+    private static void Choose(TestGame game, int entry = 0) => game.Press(game.RecordContent().GetChild(entry));
+
+    [Fact]
+    public void Choosing_an_entry_opens_the_player_stopped_on_its_recording()
+    {
+        using var game = WithRecording(0.5f);
+
+        Choose(game);
+
+        Assert.True(game.Console().ActiveSelf);
+        Assert.Equal(Name, Text(game));
+        Assert.Equal("1110000", Buttons(game));
+        Assert.Equal(0.5f, game.Player().Clip!.LengthSeconds, 3);
+    }
+
+    [Fact]
+    public void Play_pause_and_stop_show_their_buttons_and_drive_the_sound()
+    {
+        using var game = WithRecording(2f);
+        Choose(game);
+
+        game.Press(Button(game, 5)); // Play
+        Assert.Equal("0001100", Buttons(game));
+        Assert.True(game.Audio.Pull(4096).Peak() > 0.3f);
+
+        game.Press(Button(game, 7)); // Pause
+        Assert.Equal("0011000", Buttons(game));
+        game.Audio.Pull(); // the fade out
+        Assert.True(game.Audio.Pull(4096).Peak() < 0.01f);
+        game.Frames(5);
+        Assert.Equal("0011000", Buttons(game)); // a pause is not an end
+
+        game.Press(Button(game, 5)); // Play again: Pause back, Delete and Share still hidden
+        Assert.Equal("0001100", Buttons(game));
+        Assert.True(game.Audio.Pull(4096).Peak() > 0.3f);
+
+        game.Press(Button(game, 6)); // Stop
+        Assert.Equal("1110000", Buttons(game));
+    }
+
+    [Fact]
+    public void The_end_of_the_clip_returns_the_player_to_stopped_within_a_frame()
+    {
+        using var game = WithRecording(0.1f);
+        Choose(game);
+        game.Press(Button(game, 5));
+
+        game.Audio.Pull(AudioMixer.OutputRate / 5);
+        game.Frames(1);
+
+        Assert.Equal("1110000", Buttons(game));
+    }
+
+    [Fact]
+    public void Delete_asks_first_cancel_brings_the_name_back_and_ok_removes_file_entry_and_panel()
+    {
+        using var game = WithRecording(0.2f);
+        Choose(game);
+
+        game.Press(Button(game, 3)); // Delete
+        Assert.Equal("Delete " + Name + " record?", Text(game));
+        Assert.Equal("0000011", Buttons(game));
+
+        game.Press(Button(game, 8)); // Cancel
+        Assert.Equal(Name, Text(game));
+        Assert.Equal("1110000", Buttons(game));
+
+        game.Press(Button(game, 3));
+        game.Press(Button(game, 9)); // OK
+        Assert.False(File.Exists(Path.Combine(RecordRig.RecordsFolder, Name)));
+        Assert.Empty(game.ListedNames());
+        Assert.False(game.Console().ActiveSelf);
+        Assert.Null(game.Player().Clip);
+    }
+
+    [Fact]
+    public void Share_shows_the_recordings_folder_in_the_file_manager_and_changes_nothing()
+    {
+        using var game = WithRecording(0.2f);
+        Choose(game);
+        var started = new List<(string Program, IReadOnlyList<string> Args)>();
+        var original = ProcessLauncher.Start;
+        ProcessLauncher.Start = (p, a) => started.Add((p, a));
+        try
+        {
+            game.Press(Button(game, 4));
+        }
+        finally
+        {
+            ProcessLauncher.Start = original;
+        }
+
+        var (program, args) = Assert.Single(started);
+        Assert.Equal("xdg-open", program);
+        Assert.Equal(RecordRig.RecordsFolder, Assert.Single(args));
+        Assert.Equal("1110000", Buttons(game));
+    }
+
+    [Fact]
+    public void A_file_that_is_no_recording_leaves_the_player_as_it_was()
+    {
+        using var game = WithRecording(0.2f);
+        File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "zz-notes.txt"), "not a recording");
+        var content = game.RecordContent();
+        game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
+        Assert.False(game.Console().ActiveSelf);
+
+        using var log = new MemoryLog();
+        Choose(game);
+        var clip = game.Player().Clip;
+        game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
+
+        Assert.Equal(Name, Text(game));
+        Assert.Same(clip, game.Player().Clip);
+        Assert.Contains(log.Warnings, w => w.Contains("zz-notes.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Choosing_another_entry_while_playing_loads_it_stopped_and_closing_lets_the_clip_go()
+    {
+        using var game = WithRecording(1f);
+        WavUtility.FromMonoSoundClip(new float[4800], AudioMixer.OutputRate, out var second);
+        File.Move(second, Path.Combine(RecordRig.RecordsFolder, "240302-120000-000.wav"));
+        game.RecordList().addNewRecord("240302-120000-000.wav");
+        Choose(game, 1);
+        game.Press(Button(game, 5));
+
+        Choose(game, 0);
+
+        Assert.Equal("240302-120000-000.wav", Text(game));
+        Assert.Equal("1110000", Buttons(game));
+        Assert.Equal(0.1f, game.Player().Clip!.LengthSeconds, 3);
+
+        game.Press(Button(game, 2)); // close
+        Assert.False(game.Console().ActiveSelf);
+        Assert.Null(game.Player().Clip);
+    }
+}
