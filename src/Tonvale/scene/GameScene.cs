@@ -29,13 +29,14 @@ public static class GameScene
         TransportControls.Build(mainCanvas);
         TopControls.Build(mainCanvas);
         EmptyPanel(mainCanvas, "WorldCanvas");
-        EmptyPanel(mainCanvas, "PanelGeneral");
+        DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
 
         var camera = new SceneObject(scene, "Main Camera");
         camera.SetAsFirstSibling();
         camera.SetActive(false);
         EmptyPanel(camera, "BlastEffectPool");
+        SongMarks.Build(mainCanvas, camera);
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CanvasHeight / 2;
         cam.Aspect = aspect;
@@ -55,8 +56,25 @@ public static class GameScene
         ui2.FindChild("PositionScrollbar")!.GetComponent<Scrollbar>()!.ValueChanged += _ => main._on_PositionScrollbar_changed();
 
         var menu = ui2.FindChild("PanelMenu")!;
-        var toggleMenu = mainCanvas.FindChild("UICanvas")!.FindChild("ToggleMenu")!.GetComponent<Toggle>()!;
-        toggleMenu.ValueChanged += menu.SetActive;
+        var ui = mainCanvas.FindChild("UICanvas")!;
+        ui.FindChild("ToggleMenu")!.GetComponent<Toggle>()!.ValueChanged += menu.SetActive;
+        ui.FindChild("ButtonRecord")!.GetComponent<Button>()!.Clicked += main._on_ButtonRecord_pressed;
+        ui.FindChild("ButtonPlay")!.GetComponent<Button>()!.Clicked += main._on_ButtonPlay_pressed;
+        ui.FindChild("ButtonStop")!.GetComponent<Button>()!.Clicked += main._on_ButtonStop_pressed;
+        ui2.FindChild("ToggleHideMenu")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleHideMenu_toggled;
+
+        var panel2 = menu.FindChild("Panel2")!;
+        panel2.FindChild("ButtonRate")!.GetComponent<Button>()!.Clicked += main._on_ButtonRate_pressed;
+        panel2.FindChild("ButtonInfo")!.GetComponent<Button>()!.Clicked += main._on_ButtonInfo_pressed;
+        panel2.FindChild("ButtonWorld")!.GetComponent<Button>()!.Clicked += main._on_ButtonWorld_pressed;
+
+        var panel3 = menu.FindChild("Panel3")!;
+        panel3.FindChild("ButtonSpeed")!.GetComponent<Button>()!.Clicked += main._on_ButtonSpeed_pressed;
+        panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;
+        panel3.FindChild("ToggleRealTime")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleRealTime_toggled;
+        panel3.FindChild("ToggleAutoplay")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleAutoplay_toggled;
+        var transpose = panel3.FindChild("SliderTranspose")!;
+        transpose.GetComponent<Slider>()!.ValueChanged += _ => transpose.GetComponent<SliderTranspose>()!._on_Slider_changed();
     }
 
     private static void EmptyPanel(SceneObject parent, string name)

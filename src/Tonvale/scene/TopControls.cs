@@ -29,16 +29,8 @@ internal static class TopControls
 
         Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), new Vector2(140, 100)).IsOn = true;
 
-        var menu = Ui.Node(ui, "PanelMenu", new Vector2(1, 1), new Vector2(-300, -172), new Vector2(720, 760));
-        menu.AddComponent<RectMask>();
-        var panel1 = Ui.Fill(menu, "Panel1");
-        ScrollView(panel1, "ScrollViewSong");
-        ScrollView(panel1, "ScrollViewRecord");
-        Ui.Fill(menu, "Panel2");
-        var panel3 = Ui.Fill(menu, "Panel3");
-        Ui.Fill(panel3, "SliderTranspose");
-        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(0, 1), Vector2.Zero, new Vector2(150, 80), Palette.PanelLight);
-        Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
+        var menu = Ui.Node(ui, "PanelMenu", new Vector2(1, 1), new Vector2(-300, -172), new Vector2(MenuPanels.Width, 900));
+        MenuPanels.Build(menu);
         menu.SetActive(false);
 
         var console = Ui.Fill(ui, "PanelRecordConsole");
@@ -47,14 +39,5 @@ internal static class TopControls
 
         Ui.Button(ui, "ButtonZoomOut", "\u2212", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
         Ui.Button(ui, "ButtonZoomIn", "+", new Vector2(0, 0), new Vector2(126, 24), new Vector2(90, 90), Palette.PanelLight, 48);
-    }
-
-    /// <summary>A scroll view whose content is child 0 of child 0.</summary>
-    private static void ScrollView(SceneObject parent, string name)
-    {
-        var view = Ui.Fill(parent, name);
-        var viewport = Ui.Fill(view, "Viewport");
-        viewport.AddComponent<RectMask>();
-        Ui.Fill(viewport, "Content");
     }
 }

@@ -1,0 +1,53 @@
+using Tonvale.Platform.Os;
+
+namespace Tonvale;
+
+public sealed partial class Main
+{
+    private const string CREDITS =
+        "Tonvale, a harp to play and record, by the Tonvale developers.\n" +
+        "Harp notes rendered from the FluidR3 GM soundfont by Frank Wen, used under the MIT licence.";
+
+    public void _on_ButtonRate_pressed()
+    {
+        Dialog.init("Rating App", "Your 5-stars is our goal", "Cancel", null, "Rate", new PanelRattingBehaviour());
+        PanelGeneral!.SetActive(true);
+    }
+
+    public void _on_ButtonInfo_pressed()
+    {
+        Dialog.init("Info", CREDITS, "Cancel", "Contact", "Privacy", new PanelInfoBehaviour());
+        PanelGeneral!.SetActive(true);
+    }
+
+    public sealed class PanelRattingBehaviour : ZefraSimplePanelBehaviour.ICallback
+    {
+        public void _on_ButtonPanel_pressed(int id)
+        {
+            if (id == 1)
+            {
+                UrlOpener.Open(GameSettings.Current.StoreUrl);
+            }
+
+            PanelGeneral!.SetActive(false);
+        }
+    }
+
+    public sealed class PanelInfoBehaviour : ZefraSimplePanelBehaviour.ICallback
+    {
+        public void _on_ButtonPanel_pressed(int id)
+        {
+            switch (id)
+            {
+                case 0:
+                    UrlOpener.Open(GameSettings.Current.SupportMailUrl);
+                    break;
+                case 1:
+                    UrlOpener.Open(GameSettings.Current.PrivacyUrl);
+                    break;
+            }
+
+            PanelGeneral!.SetActive(false);
+        }
+    }
+}

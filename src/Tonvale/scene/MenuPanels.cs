@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+/// <summary>
+/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info and
+/// catalogue buttons, "Panel3" the chosen song's settings.
+/// </summary>
+internal static class MenuPanels
+{
+    public const float Width = 720f;
+    private const float Top = 120f;
+    private const float SettingsHeight = 250f;
+    private const float ListsHeight = 430f;
+    private const float EntryHeight = 76f;
+
+    public static void Build(SceneObject menu)
+    {
+        var panel1 = Band(menu, "Panel1", Top + SettingsHeight + 10, ListsHeight);
+        ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
+        ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
+        SongListTemplate(panel1.FindChild("ScrollViewSong")!);
+
+        var panel2 = Band(menu, "Panel2", Top + SettingsHeight + ListsHeight + 20, 90);
+        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 80), Palette.PanelLight, 30);
+        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80), Palette.PanelLight, 30);
+        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 80), Palette.PanelLight, 30);
+
+        var panel3 = Band(menu, "Panel3", Top, SettingsHeight);
+        TransposeSlider(panel3);
+        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 80), Palette.PanelLight, 32);
+        var title = Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
+        title.Rect.Stretch(16, SettingsHeight - 80, 16, 8);
+        PlayModes(panel3);
+    }
+
+    /// <summary>A full-width band of the menu, <paramref name="top"/> units below the menu's top.</summary>
+    private static SceneObject Band(SceneObject menu, string name, float top, float height)
+    {
+        var band = Ui.Node(menu, name, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(Width, height));
+        band.Rect.Pivot = new Vector2(0.5f, 1);
+        Ui.Paint(band, Palette.Panel, radius: 20, raycast: true);
+        return band;
+    }
+
+    /// <summary>A titled scroll view spanning the band from <paramref name="from"/> to <paramref name="to"/> of its width; its content is child 0 of child 0.</summary>
+    private static void ListView(SceneObject panel, string name, float from, float to, string caption)
+    {
+        var view = new SceneObject(name, panel);
+        view.Rect.AnchorMin = new Vector2(from, 0);
+        view.Rect.AnchorMax = new Vector2(to, 1);
+        view.Rect.SizeDelta = new Vector2(-16, -60);
+        view.Rect.AnchoredPosition = new Vector2(0, -22);
+        view.AddComponent<ScrollView>();
+        Ui.Paint(view, Palette.PanelLight, radius: 14, raycast: true);
+
+        var viewport = Ui.Fill(view, "Viewport", 4, 4, 4, 4);
+        viewport.AddComponent<RectMask>();
+        var content = new SceneObject("Content", viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        content.AddComponent<VerticalList>();
+
+        var heading = Ui.Text(view, "Caption", caption, 26, Palette.InkDim);
+        heading.Rect.AnchorMin = new Vector2(0, 1);
+        heading.Rect.AnchorMax = new Vector2(1, 1);
+        heading.Rect.Pivot = new Vector2(0.5f, 0);
+        heading.Rect.SizeDelta = new Vector2(0, 36);
+        heading.Rect.AnchoredPosition = new Vector2(0, 4);
+    }
+
+    /// <summary>The entry the song list clones: a button whose first child is its label.</summary>
+    private static void SongListTemplate(SceneObject scrollView)
+    {
+        var template = Ui.Node(scrollView, "SongEntryTemplate", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EntryHeight));
+        var label = Ui.Text(template, "Text", "", 24, Palette.Ink);
+        label.Rect.Stretch(12, 0, 12, 0);
+        Ui.Paint(template, Palette.Panel, radius: 12, raycast: true);
+        var entry = template.AddComponent<ButtonSong>();
+        template.AddComponent<Button>().Clicked += entry._on_pressed;
+        template.SetActive(false);
+
+        var content = scrollView.GetChild(0).GetChild(0);
+        content.AddComponent(new SongList { template = template });
+    }
+
+    /// <summary>"SliderTranspose": the track with its fill as child 0, the handle's area as child 1, the value label as child 2.</summary>
+    private static void TransposeSlider(SceneObject panel3)
+    {
+        var obj = Ui.Node(panel3, "SliderTranspose", new Vector2(0, 0), new Vector2(16, 16), new Vector2(Width - 220, 80));
+        var track = Ui.Fill(obj, "Background", 120, 30, 20, 30);
+        Ui.Paint(track, Palette.WoodDark, radius: 10, raycast: true);
+        var fill = Ui.Fill(track, "Fill");
+        Ui.Paint(fill, Palette.Accent.WithAlpha(0.35f), radius: 10);
+        var handleArea = Ui.Fill(obj, "HandleArea", 120, 0, 20, 0);
+        var handle = Ui.Node(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 60));
+        Ui.Paint(handle, Palette.Brass, radius: 14);
+        var value = Ui.Text(obj, "Value", "0", 32, Palette.Ink, TextAlign.Left);
+        value.Rect.Stretch(0, 0, Width - 220 - 110, 0);
+
+        var slider = obj.AddComponent<Slider>();
+        slider.FillRect = fill.Rect;
+        slider.HandleRect = handle.Rect;
+        slider.WholeNumbers = true;
+        obj.AddComponent<SliderTranspose>();
+    }
+
+    /// <summary>The three play modes, one always on: melody, real time, auto.</summary>
+    private static void PlayModes(SceneObject panel3)
+    {
+        var group = panel3.AddComponent<ToggleGroup>();
+        string[] names = ["ToggleNormal", "ToggleRealTime", "ToggleAutoplay"];
+        string[] captions = ["Melody", "Real time", "Auto"];
+        for (var i = 0; i < 3; i++)
+        {
+            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -90), new Vector2(220, 70), 26);
+            toggle.Group = group;
+            if (i == 0)
+            {
+                toggle.SetValueWithoutNotify(true);
+            }
+        }
+    }
+}
