@@ -43,7 +43,8 @@ public static class DesktopHost
         try
         {
             preload.GetAwaiter().GetResult();
-            var game = build(new StopwatchClock(), (float)options.Width / options.Height, mixer);
+            // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
+            var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
             new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe).Run();
             if (probe is not null)

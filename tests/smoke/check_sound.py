@@ -8,6 +8,10 @@ import sys
 QUIET = 0.003  # about -50 dBFS
 NOTE = 0.05  # about -26 dBFS
 
+# String 0's note peaks at 0.896 and the string plays at volume 0.4: about 0.358 should reach the sink. Without the
+# window's compensation for raylib's pan law at the centre (0.6875 on each channel) it would be about 0.246.
+LEVEL = 0.30
+
 
 def peak(samples):
     return max((abs(s) for s in samples), default=0) / 32768
@@ -28,6 +32,9 @@ def main(path, before):
         raise SystemExit(f"{path}: not silent before the press (peak {quiet:.4f})")
     if loud < NOTE:
         raise SystemExit(f"{path}: no note after the press (peak {loud:.4f})")
+    if loud < LEVEL:
+        raise SystemExit(f"{path}: the note reached the sink at {loud:.3f}, below {LEVEL}: "
+                         "the mixer's level is not reaching the device unchanged")
     onset = next(i for i, s in enumerate(after) if abs(s) / 32768 > NOTE) // 2 / 48000
     print(f"sound: {seconds:.1f} s recorded; peak {quiet:.4f} before the press, {loud:.3f} after, "
           f"loud {onset * 1000:.0f} ms after the press was sent")
