@@ -25,10 +25,15 @@ public class HarpStringTests
         Assert.Equal(up, label.Text);
         Assert.Equal(1, harpString.soundIndex);
         Assert.False(harpString.GameObject.GetChild(1).GetChild(0).ActiveSelf);
+
+        // The pluck is judged as the raised pitch: it plays a song's next note of that pitch.
+        game.Ready().Play(SongBytes.Melody((0, natural + 1)));
+        game.Frames(1);
         game.Drag(k, k);
         Assert.True(harpString.audioSource[1].IsPlaying);
         Assert.False(harpString.audioSource[0].IsPlaying);
-        Assert.Equal(natural + 1, game.Songs.LastTappedMidi);
+        Assert.Equal(0, game.MarksOnScreen());
+        Assert.Single(game.Effects());
     }
 
     [Fact]
@@ -56,7 +61,6 @@ public class HarpStringTests
 
         Assert.True(game.Audio.Pull().Peak() > 0.01f);
         Assert.Equal(10, HarpStringBehaviour.CurrentString);
-        Assert.Equal(Harp.HARP_STRING_MIDI[10], game.Songs.LastTappedMidi);
     }
 
     [Fact]
@@ -74,15 +78,20 @@ public class HarpStringTests
     }
 
     [Fact]
-    public void A_finger_sliding_across_five_strings_plucks_each_once_and_asks_to_follow_on_leaving_each()
+    public void A_finger_sliding_across_five_strings_plucks_each_once_and_the_view_follows_on_leaving()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start().Ready();
         game.Main.ZoomValue = 1f;
+        game.Play(SongBytes.Melody((0, 53), (1, 55), (2, 57), (3, 59), (4, 60), (5, 91)));
+        game.Frames(1);
+        Assert.False(game.InView(25));
 
         game.Drag(3, 7);
 
-        Assert.Equal(5, game.Songs.TapCount);
-        Assert.Equal(5, game.Songs.ScrollRequestCount);
+        // Each string was judged once, in turn, as the next note; leaving the last one brought the view to the next.
+        Assert.Equal(5, game.Effects().Length);
+        Assert.Equal(1, game.MarksOnScreen());
+        Assert.True(game.InView(25));
         Assert.Equal(7, HarpStringBehaviour.CurrentString);
         for (var k = 3; k <= 7; k++)
         {
@@ -96,8 +105,11 @@ public class HarpStringTests
     [Fact]
     public void PlaySound_plays_the_chosen_voice_without_touching_lever_name_or_judging()
     {
-        using var game = TestGame.Start();
+        using var game = TestGame.Start().Ready();
         var harpString = game.String(5);
+        game.Play(SongBytes.Melody((0, 58)));
+        game.Frames(1);
+        harpString.ToggleLever!.IsOn = false;
         HarpStringBehaviour.CurrentString = 0;
 
         harpString.PlaySound(true);
@@ -106,7 +118,8 @@ public class HarpStringTests
         Assert.False(harpString.IsSharp);
         Assert.Equal("A3", harpString.NoteName);
         Assert.Equal(0, HarpStringBehaviour.CurrentString);
-        Assert.Equal(0, game.Songs.TapCount);
+        Assert.Single(game.Marks(5));
+        Assert.Empty(game.Effects());
         Assert.True(game.Audio.Pull().Peak() > 0.01f);
     }
 

@@ -1,0 +1,246 @@
+using System.Collections;
+using Tonvale.Platform.Midi;
+using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+public sealed partial class SongNoteBuilder
+{
+    private const float FINISH_DELAY_SECONDS = 1.0f;
+    private const float STRING_SPACING = 76f;
+
+    private Routine? finishRoutine;
+
+    /// <summary>A song runs: it has groups left, or its clock runs (a song without groups, on its first frame).</summary>
+    internal bool IsSongRunning => isTimerStart || songNoteList.Count > 0;
+
+    internal float Speed => builderSpeed;
+
+    /// <summary>Binds the pools, the position bar and the guide image; called once by the start-up, after the strings.</summary>
+    public void Init()
+    {
+        var mainCanvas = Harp.MainCanvasRect?.GameObject ?? throw new InvalidOperationException("The main canvas is not registered yet.");
+
+        songNoteObjectPooler = Required(mainCanvas.FindChild("SongNoteObjectPooler"), "SongNoteObjectPooler").GetComponent<ObjectPooler>()
+            ?? throw new InvalidOperationException("\"SongNoteObjectPooler\" has no ObjectPooler.");
+        songNoteObjectPooler.Init();
+
+        BlastEffectObjectPooler = (GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<ObjectPooler>() : null)
+            ?? throw new InvalidOperationException($"The first child of \"{GameObject.Name}\" must be the hit-effect pool.");
+        BlastEffectObjectPooler.Init();
+
+        var uiCanvas2 = Required(mainCanvas.FindChild("UICanvas2"), "UICanvas2");
+        PositionScrollbar = Required(uiCanvas2.FindChild("PositionScrollbar"), "PositionScrollbar").GetComponent<Scrollbar>()
+            ?? throw new InvalidOperationException("\"PositionScrollbar\" has no Scrollbar.");
+        TutImage = Required(mainCanvas.FindChild("MainScrollView"), "MainScrollView").GetChild(0).GetChild(1);
+
+        // The follow works in the position bar's own units, in which string k sits at (k + 1) × 10.6875; the bar
+        // spans the whole content, so that is its width, whatever size it is drawn at.
+        scrollbarViewWidth = HarpView.ContentWidth / STRING_SPACING * MINI_HARP_STRING_DISTANCE;
+
+        isTimerStart = false;
+        builderSpeed = 1.0f;
+    }
+
+    /// <summary>Builds the groups of a prepared song with the transposition now in force and starts the clock at 0.</summary>
+    public void startSong(IReadOnlyList<MidiNote>? noteList)
+    {
+        isTimerStart = false;
+        if (noteList is null || midiTempo is null)
+        {
+            return;
+        }
+
+        CancelFinish();
+        songNoteList = processNoteList(noteList, midiTempo, _transpose);
+        if (songNoteList.Count > 0)
+        {
+            updateHarpLever();
+            scrollHarp();
+        }
+
+        isTimerStart = true;
+        builderTimer = 0;
+    }
+
+    /// <summary>Stops the clock; every mark on screen bursts and goes back to its pool.</summary>
+    public void stopSong()
+    {
+        isTimerStart = false;
+        CancelFinish();
+        foreach (var group in songNoteList)
+        {
+            foreach (var note in group)
+            {
+                if (note.objRefRect is not null)
+                {
+                    note.disappear();
+                }
+            }
+
+            group.Clear();
+        }
+
+        songNoteList.Clear();
+
+        // No mark is left on screen, so none is highlighted: the next song's first mark is cyan again.
+        SongNoteType.IsHaveFristMelody = false;
+    }
+
+    /// <summary>Records the play mode; a waiting song runs on when the player leaves the plucking to the song.</summary>
+    public void choosePlayMode(Harp.GamePlayModeEnum gamePlayMode)
+    {
+        Harp.GamePlayMode = gamePlayMode;
+        if (gamePlayMode is Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME or Harp.GamePlayModeEnum.PLAY_MODE_AUTO
+            && Harp.GameState is Harp.GameStateEnum.TUTORIAL_PLAY or Harp.GameStateEnum.TUTORIAL_RECORD)
+        {
+            isTimerStart = true;
+        }
+    }
+
+    /// <summary>The tempo multiplier of the song clock, from the next frame on.</summary>
+    public void setSpeed(float speed) => builderSpeed = speed;
+
+    public void startTimer() => isTimerStart = true;
+
+    public void stopTimer() => isTimerStart = false;
+
+    /// <summary>One second from now the main controller's stop handler ends the song; a finish already pending gives way to this one.</summary>
+    public void finishSong()
+    {
+        CancelFinish();
+        finishRoutine = StartRoutine(FinishRoutine());
+    }
+
+    protected override void Update()
+    {
+        if (!isTimerStart)
+        {
+            return;
+        }
+
+        builderTimer += Scene.DeltaTime * builderSpeed;
+        if (songNoteList.Count == 0)
+        {
+            isTimerStart = false;
+            finishSong();
+            return;
+        }
+
+        for (var i = 0; i < songNoteList.Count; i++)
+        {
+            var group = songNoteList[i];
+            if (builderTimer < group[0].TimeToAppear)
+            {
+                break;
+            }
+
+            if (group[0].objRefRect is null)
+            {
+                foreach (var note in group)
+                {
+                    note.appear();
+                }
+            }
+
+            foreach (var note in group)
+            {
+                note.scale((builderTimer - note.TimeToAppear) / TIME_TO_ACTIVE);
+            }
+        }
+
+        var first = songNoteList[0];
+        if (first[0].TimeToAppear + TIME_TO_ACTIVE <= builderTimer)
+        {
+            CompleteFirstGroup(first);
+        }
+    }
+
+    /// <summary>Group 0 has reached its pluck moment: the play mode says who plays it.</summary>
+    private void CompleteFirstGroup(List<SongNoteType> group)
+    {
+        var mode = Harp.GamePlayMode;
+        if (mode == Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD)
+        {
+            if (haveRightHand(group))
+            {
+                // Wait for the player: the clock and every mark stand still until the pluck.
+                isTimerStart = false;
+                return;
+            }
+
+            foreach (var note in group)
+            {
+                SoundChord(note.Midi);
+            }
+        }
+        else
+        {
+            foreach (var note in group)
+            {
+                if (!note.IsMelody)
+                {
+                    SoundChord(note.Midi);
+                }
+                else if (mode == Harp.GamePlayModeEnum.PLAY_MODE_AUTO)
+                {
+                    var harpString = Harp.HarpStrings[note.StringIndex]!;
+                    harpString.PlaySound(note.IsSharp);
+                    note.disappear();
+                    StartRoutine(harpString.PressAnimation());
+                    TouchPerfect();
+                }
+                else
+                {
+                    // Real time: the player let it pass, so it leaves without a sound or an effect.
+                    songNoteObjectPooler!.Delete(note.objRefRect!.GameObject);
+                }
+            }
+        }
+
+        group.Clear();
+        songNoteList.RemoveAt(0);
+        if (songNoteList.Count > 0)
+        {
+            updateHarpLever();
+            scrollHarp();
+        }
+    }
+
+    /// <summary>Starts the accompaniment voice of a pitch; pitches the voices do not have stay silent.</summary>
+    private static void SoundChord(int midi)
+    {
+        if (midi >= Harp.CHORD_START_MIDI && midi <= Harp.HARP_END_MIDI)
+        {
+            Harp.ChordSystem?[midi - Harp.CHORD_START_MIDI].Play();
+        }
+    }
+
+    private IEnumerator FinishRoutine()
+    {
+        yield return new WaitForSeconds(FINISH_DELAY_SECONDS);
+        finishRoutine = null;
+        if (GetComponent<Main>() is { } main)
+        {
+            main._on_ButtonStop_pressed();
+        }
+        else
+        {
+            stopSong();
+        }
+
+        yield return null;
+    }
+
+    /// <summary>A song stopped or started anew must not be ended by the finish of the one before.</summary>
+    private void CancelFinish()
+    {
+        finishRoutine?.Stop();
+        finishRoutine = null;
+    }
+
+    private static SceneObject Required(SceneObject? obj, string name) =>
+        obj ?? throw new InvalidOperationException($"The scene has no \"{name}\" where the song engine looks for it.");
+}
