@@ -37,7 +37,6 @@ public static class GameScene
         camera.SetActive(false);
         EmptyPanel(camera, "BlastEffectPool");
         SongMarks.Build(mainCanvas, camera);
-        SongMarks.Build(mainCanvas, camera);
         var cam = camera.AddComponent<Camera>();
         cam.OrthographicSize = CanvasHeight / 2;
         cam.Aspect = aspect;
