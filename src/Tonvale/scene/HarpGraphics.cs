@@ -30,6 +30,16 @@ internal static class StringLayout
 
     /// <summary>Bass strings are thicker.</summary>
     public static float Thickness(int k) => 6.5f - (k * 0.13f);
+
+    /// <summary>
+    /// How much the zoom stretches a graphic sideways: the strings move apart, but what is drawn around each string
+    /// divides its sideways offsets by this to keep its shape.
+    /// </summary>
+    public static float Stretch(LayoutRect rect)
+    {
+        var scale = rect.WorldScale;
+        return scale.Y > 0 && scale.X > 0 ? scale.X / scale.Y : 1;
+    }
 }
 
 /// <summary>
@@ -160,8 +170,11 @@ internal sealed class HarpStringGraphic : Graphic
             3 => Palette.FPlate,
             _ => Palette.Plate,
         };
+        // The plate keeps its width on screen, but never grows wider than the space between two strings.
+        var stretch = StringLayout.Stretch(Rect);
+        var plateWidth = MathF.Min(56, 0.9f * r.Width * stretch) / stretch;
         var plateHeight = StringLayout.NamePlateBottom - StringLayout.NamePlateTop;
-        var plateRect = new RectF(x - 28, top - StringLayout.NamePlateBottom, 56, plateHeight);
+        var plateRect = new RectF(x - (plateWidth / 2), top - StringLayout.NamePlateBottom, plateWidth, plateHeight);
         mesh.AddRoundedRect(plateRect, plate, plateHeight / 2);
         if (Harp.HarpStrings[Index]?.IsSharp == true)
         {
@@ -186,8 +199,11 @@ internal sealed class LeverGraphic : Graphic
         var r = Rect.LocalRect;
         var top = r.Y + r.Height;
         var x = r.Center.X;
-        var pivot = new Vector2(x - 17, top - StringLayout.LeverPivotDepth);
-        var tip = Raised ? new Vector2(x + 2, top - StringLayout.LeverPivotDepth + 24) : new Vector2(x - 29, top - StringLayout.LeverPivotDepth - 24);
+        var stretch = StringLayout.Stretch(Rect);
+        var pivot = new Vector2(x - (17 / stretch), top - StringLayout.LeverPivotDepth);
+        var tip = Raised
+            ? new Vector2(x + (2 / stretch), top - StringLayout.LeverPivotDepth + 24)
+            : new Vector2(x - (29 / stretch), top - StringLayout.LeverPivotDepth - 24);
         var arm = Raised ? Palette.BrassLight : Palette.BrassDark;
 
         mesh.AddLine(pivot, tip, Palette.WoodDeep, 12);
@@ -212,9 +228,11 @@ internal sealed class PressGlowImage : Image
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = Rect.LocalRect;
+        var stretch = StringLayout.Stretch(Rect);
+        var full = MathF.Min(r.Width, 76 / stretch);
         foreach (var (width, alpha) in Layers)
         {
-            var w = r.Width * width;
+            var w = full * width;
             var layer = new RectF(r.Center.X - (w / 2), r.Y, w, r.Height);
             mesh.AddRoundedRect(layer, Color.WithAlpha(Color.A * alpha), w / 2);
         }
