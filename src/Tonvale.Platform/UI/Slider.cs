@@ -123,8 +123,10 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
 
         if (HandleRect is not null)
         {
+            // The knob keeps its width and spans the track's height.
             HandleRect.AnchorMin = new Vector2(t, 0);
             HandleRect.AnchorMax = new Vector2(t, 1);
+            HandleRect.SizeDelta = new Vector2(HandleRect.SizeDelta.X, 0);
             HandleRect.AnchoredPosition = Vector2.Zero;
         }
     }

@@ -8,12 +8,17 @@ public sealed class VerticalList : Component
 {
     public float Spacing { get; set; } = 8;
 
+    /// <summary>Space at the sides and at the bottom.</summary>
     public float Padding { get; set; } = 8;
+
+    /// <summary>Space above the first child; the side padding unless set.</summary>
+    public float? TopPadding { get; set; }
 
     /// <summary>Lays the children out now (it also runs every frame).</summary>
     public void Arrange()
     {
-        var y = -Padding;
+        var top = TopPadding ?? Padding;
+        var y = -top;
         foreach (var child in GameObject.Children)
         {
             if (!child.ActiveSelf)
@@ -32,7 +37,7 @@ public sealed class VerticalList : Component
         }
 
         var rect = Rect;
-        rect.SizeDelta = new Vector2(rect.SizeDelta.X, -y - Spacing + Padding);
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(top + Padding, -y - Spacing + Padding));
     }
 
     protected internal override void Update() => Arrange();

@@ -18,29 +18,35 @@ internal static class MenuPanels
 
     public static void Build(SceneObject menu)
     {
-        var panel1 = Band(menu, "Panel1", Top + SettingsHeight + 10, ListsHeight);
-        ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
-        ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
-        SongListTemplate(panel1.FindChild("ScrollViewSong")!);
+        // The shown panels stack from the top, so the menu has no gaps whatever the state shows.
+        var stack = menu.AddComponent<VerticalList>();
+        stack.Padding = 0;
+        stack.TopPadding = Top;
+        stack.Spacing = 10;
 
-        var panel2 = Band(menu, "Panel2", Top + SettingsHeight + ListsHeight + 20, 90);
-        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 80), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 80), Palette.PanelLight, 30);
-
-        var panel3 = Band(menu, "Panel3", Top, SettingsHeight);
+        var panel3 = Band(menu, "Panel3", SettingsHeight);
         TransposeSlider(panel3);
         Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 80), Palette.PanelLight, 32);
         var title = Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
         title.Rect.Stretch(16, SettingsHeight - 80, 16, 8);
         PlayModes(panel3);
+
+        var panel1 = Band(menu, "Panel1", ListsHeight);
+        ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
+        ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
+        SongListTemplate(panel1.FindChild("ScrollViewSong")!);
+
+        var panel2 = Band(menu, "Panel2", 90);
+        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
+        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), Palette.PanelLight, 30);
+        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
     }
 
-    /// <summary>A full-width band of the menu, <paramref name="top"/> units below the menu's top.</summary>
-    private static SceneObject Band(SceneObject menu, string name, float top, float height)
+    /// <summary>A full-width band of the menu; the menu's list places it.</summary>
+    private static SceneObject Band(SceneObject menu, string name, float height)
     {
-        var band = Ui.Node(menu, name, new Vector2(0.5f, 1), new Vector2(0, -top), new Vector2(Width, height));
-        band.Rect.Pivot = new Vector2(0.5f, 1);
+        var band = new SceneObject(name, menu);
+        band.Rect.SizeDelta = new Vector2(0, height);
         Ui.Paint(band, Palette.Panel, radius: 20, raycast: true);
         return band;
     }
@@ -96,7 +102,7 @@ internal static class MenuPanels
         Ui.Paint(track, Palette.WoodDark, radius: 10, raycast: true);
         var fill = Ui.Fill(track, "Fill");
         Ui.Paint(fill, Palette.Accent.WithAlpha(0.35f), radius: 10);
-        var handleArea = Ui.Fill(obj, "HandleArea", 120, 0, 20, 0);
+        var handleArea = Ui.Fill(obj, "HandleArea", 120, 10, 20, 10);
         var handle = Ui.Node(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 60));
         Ui.Paint(handle, Palette.Brass, radius: 14);
         var value = Ui.Text(obj, "Value", "0", 32, Palette.Ink, TextAlign.Left);
