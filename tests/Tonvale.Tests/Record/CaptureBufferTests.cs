@@ -11,7 +11,9 @@ public class CaptureBufferTests
     [Fact]
     public void Captures_taken_while_blocks_keep_coming_are_unbroken_and_final_at_stop()
     {
-        var buffer = new CaptureBuffer(long.MaxValue);
+        // The audio thread here runs unpaced, far faster than real time: keep a deep margin ready and refill it while
+        // waiting, as the game's frames do, so that only a real hand-over fault can break a capture.
+        var buffer = new CaptureBuffer(long.MaxValue) { SpareChunks = 64 };
         var done = 0;
         long delivered = 0;
         var audio = new Thread(() =>
@@ -36,7 +38,7 @@ public class CaptureBufferTests
             {
                 buffer.Start();
                 var target = Block * (1 + (cycle % 7));
-                Assert.True(SpinWait.SpinUntil(() => buffer.Count >= target, TimeSpan.FromSeconds(5)));
+                Assert.True(SpinWait.SpinUntil(() => buffer.Prepare() && buffer.Count >= target, TimeSpan.FromSeconds(5)));
                 buffer.Stop();
                 var atStop = buffer.Count;
 
