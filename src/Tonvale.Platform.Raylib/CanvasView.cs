@@ -10,7 +10,8 @@ public readonly record struct CanvasView(Vector2 CanvasSize, float Scale, Vector
 {
     public static CanvasView Fit(Vector2 canvasSize, Vector2 windowSize)
     {
-        var scale = MathF.Min(windowSize.X / canvasSize.X, windowSize.Y / canvasSize.Y);
+        // A minimised window may report no size at all; keep the mapping finite.
+        var scale = MathF.Max(MathF.Min(windowSize.X / canvasSize.X, windowSize.Y / canvasSize.Y), 1e-4f);
         var offset = (windowSize - (canvasSize * scale)) / 2;
         return new CanvasView(canvasSize, scale, offset);
     }

@@ -41,4 +41,14 @@ public class CanvasViewTests
         Assert.Equal(point.X, back.X, 3);
         Assert.Equal(point.Y, back.Y, 3);
     }
+
+    [Fact]
+    public void A_window_with_no_size_still_maps_to_finite_canvas_points()
+    {
+        var view = CanvasView.Fit(Canvas, Vector2.Zero);
+
+        var point = view.ToCanvas(new Vector2(10, 10));
+
+        Assert.True(float.IsFinite(point.X) && float.IsFinite(point.Y));
+    }
 }
