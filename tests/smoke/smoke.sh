@@ -32,7 +32,7 @@ timeout 60 python3 "$here/check_screenshot.py" "$SMOKE_DIR/shot.png"
 
 echo "smoke: a key press is heard"
 recording="$SMOKE_DIR/monitor.raw"
-parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" &
+parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" 2>"$SMOKE_DIR/parec.log" &
 SMOKE_PIDS+=($!)
 timeout 90 dotnet "$game_dll" --frames 3600 >"$SMOKE_DIR/keys.log" 2>&1 &
 game=$!
