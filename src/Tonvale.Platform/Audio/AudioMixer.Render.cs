@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonvale.Platform.Audio;
 
 /// <summary>The audio thread's side: no allocation, no lock, no logging, no waiting.</summary>
@@ -11,6 +13,8 @@ public sealed partial class AudioMixer
     /// Fills <paramref name="interleaved"/> (stereo frames) with the next stretch of output, in blocks of at most
     /// <see cref="MaxBlockFrames"/> frames. Called by the device on its audio thread, one caller at a time.
     /// </summary>
+    // The audio path is compiled optimised from its first call: no slow first blocks, no recompiling on the audio thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Render(Span<float> interleaved)
     {
         if ((interleaved.Length & 1) != 0)
@@ -26,6 +30,7 @@ public sealed partial class AudioMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock(Span<float> output, int frames)
     {
         while (_commands.TryRead(out var command))
@@ -54,6 +59,7 @@ public sealed partial class AudioMixer
         Interlocked.Add(ref _framesRendered, frames);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Interleave(Span<float> output, ReadOnlySpan<float> mono, ReadOnlySpan<float> stereo)
     {
         if (stereo.IsEmpty)
@@ -73,6 +79,7 @@ public sealed partial class AudioMixer
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RunFilters(Span<float> output)
     {
         var chain = _chain;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Tonvale.Platform.Audio;
@@ -14,6 +15,7 @@ internal static class MixMath
     /// <c>bus[i] += source[i] * (gain + step * frame(i))</c>, where frame(i) is <c>i / channels</c>.
     /// <paramref name="bus"/> is at least as long as <paramref name="source"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Accumulate(Span<float> bus, ReadOnlySpan<float> source, int channels, float gain, float step)
     {
         var n = source.Length;

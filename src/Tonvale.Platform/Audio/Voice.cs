@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Tonvale.Platform.Audio;
 
 /// <summary>
@@ -65,6 +67,7 @@ internal struct Voice
     }
 
     /// <summary>Adds up to <paramref name="frames"/> frames of this voice to the buses.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> mono, Span<float> stereo, int frames, ref bool usedStereo)
     {
         if (TailData is not null)
@@ -111,6 +114,7 @@ internal struct Voice
         TailLeft = AudioMixer.DeclickFrames;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixTail(Span<float> mono, Span<float> stereo, int frames, ref bool usedStereo)
     {
         var run = Math.Min(frames, Math.Min(TailLeft, TailFrames - TailPosition));
