@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tonvale.Platform.Input;
+using Tonvale.Platform.Scene;
 using Rl = Raylib_cs.Raylib;
 
 namespace Tonvale.Platform.Raylib;
@@ -16,7 +17,7 @@ internal sealed class InputPump
 
     private readonly IReadOnlyList<KeyFinger> _keys;
     private readonly Dictionary<KeyboardKey, int> _keyIndex = [];
-    private readonly Vector2?[] _held;
+    private readonly SceneObject?[] _held;
     private readonly LatencyProbe? _probe;
     private bool _mouseDown;
     private Vector2 _mouseAt;
@@ -24,7 +25,7 @@ internal sealed class InputPump
     public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe)
     {
         _keys = keys;
-        _held = new Vector2?[keys.Count];
+        _held = new SceneObject?[keys.Count];
         _probe = probe;
         for (var i = 0; i < keys.Count; i++)
         {
@@ -59,21 +60,20 @@ internal sealed class InputPump
                 continue;
             }
 
-            var target = _keys[i].Target();
-            if (target is { } at)
+            if (_keys[i].Target() is { } target)
             {
                 _probe?.MarkPress();
-                pointers.Down(KeyPointerBase + i, at);
-                _held[i] = at;
+                pointers.DownOn(KeyPointerBase + i, target);
+                _held[i] = target;
                 queued = true;
             }
         }
 
         for (var i = 0; i < _held.Length; i++)
         {
-            if (_held[i] is { } at && !Rl.IsKeyDown(_keys[i].Key))
+            if (_held[i] is { } target && !Rl.IsKeyDown(_keys[i].Key))
             {
-                pointers.Up(KeyPointerBase + i, at);
+                pointers.Up(KeyPointerBase + i, target.Rect.WorldRect.Center);
                 _held[i] = null;
                 queued = true;
             }

@@ -30,6 +30,13 @@ public sealed class PointerInput
 
     public void Down(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Down, pointerId, position, default));
 
+    /// <summary>
+    /// Puts a pointer down right on <paramref name="target"/>, whatever covers it or however far it is scrolled out of
+    /// view (a key that plays a string); it stays there until <see cref="Up"/>.
+    /// </summary>
+    public void DownOn(int pointerId, SceneObject target) =>
+        _queue.Enqueue(new(RawPointerKind.Down, pointerId, target.Rect.WorldRect.Center, default) { Target = target });
+
     public void Move(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Move, pointerId, position, default));
 
     public void Up(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Up, pointerId, position, default));
@@ -44,7 +51,7 @@ public sealed class PointerInput
             switch (sample.Kind)
             {
                 case RawPointerKind.Down:
-                    OnDown(sample.PointerId, sample.Position);
+                    OnDown(sample.PointerId, sample.Position, sample.Target);
                     break;
                 case RawPointerKind.Move:
                     OnMove(sample.PointerId, sample.Position);
@@ -59,16 +66,16 @@ public sealed class PointerInput
         }
     }
 
-    private void OnDown(int id, Vector2 position)
+    private void OnDown(int id, Vector2 position, SceneObject? pinnedTo)
     {
         if (_pointers.ContainsKey(id))
         {
             OnUp(id, position);
         }
 
-        var state = new PointerState { Position = position, PressPosition = position };
+        var state = new PointerState { Position = position, PressPosition = position, Pinned = pinnedTo is not null };
         _pointers[id] = state;
-        var hit = HitTesting.TopmostAt(_scene, position)?.GameObject;
+        var hit = pinnedTo ?? HitTesting.TopmostAt(_scene, position)?.GameObject;
         var e = Event(id, state, Vector2.Zero);
         ChangeHover(state, HitTesting.HandlerFor<IPointerEnterHandler>(hit) ?? HitTesting.HandlerFor<IPointerExitHandler>(hit), e);
 
@@ -80,9 +87,9 @@ public sealed class PointerInput
 
     private void OnMove(int id, Vector2 position)
     {
-        if (!_pointers.TryGetValue(id, out var state))
+        if (!_pointers.TryGetValue(id, out var state) || state.Pinned)
         {
-            return; // a mouse moving with no button held touches nothing
+            return; // a mouse moving with no button held touches nothing; a pinned pointer does not move
         }
 
         var from = state.Position;
@@ -138,9 +145,9 @@ public sealed class PointerInput
 
         _pointers.Remove(id);
         var e = Event(id, state, Vector2.Zero);
-        var hit = HitTesting.TopmostAt(_scene, position)?.GameObject;
         HitTesting.Send<IPointerUpHandler>(state.Press, h => h.OnPointerUp(e));
-        if (state.ClickTarget is not null && HitTesting.HandlerFor<IPointerClickHandler>(hit) == state.ClickTarget)
+        var releasedOnPress = state.Pinned || HitTesting.HandlerFor<IPointerClickHandler>(HitTesting.TopmostAt(_scene, position)?.GameObject) == state.ClickTarget;
+        if (state.ClickTarget is not null && releasedOnPress)
         {
             HitTesting.Send<IPointerClickHandler>(state.ClickTarget, h => h.OnPointerClick(e));
         }
@@ -191,6 +198,9 @@ public sealed class PointerInput
         public SceneObject? DragTarget { get; set; }
 
         public bool Dragging { get; set; }
+
+        /// <summary>Put down on an object rather than at a place: it neither moves nor hit-tests.</summary>
+        public bool Pinned { get; init; }
     }
 
     private enum RawPointerKind
@@ -201,5 +211,8 @@ public sealed class PointerInput
         Scroll,
     }
 
-    private readonly record struct RawPointerSample(RawPointerKind Kind, int PointerId, Vector2 Position, Vector2 Delta);
+    private readonly record struct RawPointerSample(RawPointerKind Kind, int PointerId, Vector2 Position, Vector2 Delta)
+    {
+        public SceneObject? Target { get; init; }
+    }
 }

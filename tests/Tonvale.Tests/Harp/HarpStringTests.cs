@@ -166,4 +166,18 @@ public class HarpStringTests
         Assert.True(before > 0.3f);
         Assert.True(voice.Time < 0.01f);
     }
+
+    [Fact]
+    public void A_string_scrolled_out_of_view_still_plays_from_a_key()
+    {
+        using var game = TestGame.Start();
+        game.Main.ZoomValue = 2.0f; // string 26 lies far right of the view
+        var touchArea = game.String(26).GameObject.GetChild(3);
+
+        game.Scene.Pointers.DownOn(100, touchArea);
+        game.Frames(1);
+
+        Assert.True(game.String(26).audioSource[0].IsPlaying);
+        Assert.Equal(26, HarpStringBehaviour.CurrentString);
+    }
 }
