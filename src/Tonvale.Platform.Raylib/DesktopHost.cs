@@ -53,6 +53,12 @@ public static class DesktopHost
                 Log.Info($"latency-probe: {probe.Count} presses, median {median:0.00} ms, 95th percentile {p95:0.00} ms");
             }
         }
+        catch (AssetException e)
+        {
+            // A damaged installation: say which file, not a stack trace.
+            Console.Error.WriteLine($"Tonvale cannot start: {e.Message}");
+            return 1;
+        }
         finally
         {
             // The GPU's copies go before the window that owns them.
