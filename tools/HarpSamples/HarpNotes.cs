@@ -12,6 +12,12 @@ internal static class HarpNotes
     public const int FirstDamagedKey = 82;
     public const int BorrowedKey = 81;
 
+    // Keys 47 to 50 share a sample whose odd partials lie 20 dB under the even ones: C3 and D3 would be heard an
+    // octave high. They borrow key 46, retuned up.
+    public const int FirstHollowKey = 47;
+    public const int LastHollowKey = 50;
+    public const int BorrowedLowKey = 46;
+
     public const double CutBelowPeakDb = 60;
     public const double FadeSeconds = 0.020;
     public const double MinSeconds = 3.0;
@@ -19,13 +25,20 @@ internal static class HarpNotes
     public const double PeakDbfs = -1.0;
     public const double MaxCentsError = 5.0;
 
+    /// <summary>Odd partials this far under the even ones make a note sound an octave high.</summary>
+    public const double MaxOddPartialDeficitDb = 12.0;
+
     public static IEnumerable<int> All => Enumerable.Range(First, Last - First + 1);
 
     public static string FileName(int midi) => $"{midi}.ogg";
 
     /// <summary>The key to strike in the soundfont and the semitones to retune it by.</summary>
-    public static (int Key, int Transpose) Source(int midi) =>
-        midi >= FirstDamagedKey ? (BorrowedKey, midi - BorrowedKey) : (midi, 0);
+    public static (int Key, int Transpose) Source(int midi) => midi switch
+    {
+        >= FirstDamagedKey => (BorrowedKey, midi - BorrowedKey),
+        >= FirstHollowKey and <= LastHollowKey => (BorrowedLowKey, midi - BorrowedLowKey),
+        _ => (midi, 0),
+    };
 
     public static double Frequency(int midi) => 440.0 * Math.Pow(2, (midi - 69) / 12.0);
 }

@@ -32,6 +32,19 @@ internal static class PitchEstimator
         return Fundamental(peaks);
     }
 
+    /// <summary>
+    /// How far the odd partials (1st, 3rd) lie under the even ones (2nd, 4th) of <paramref name="hz"/>, in dB.
+    /// A note whose odd partials are far weaker is heard an octave above its written pitch.
+    /// </summary>
+    public static double OddPartialDeficit(ReadOnlySpan<float> samples, int sampleRate, double hz)
+    {
+        var start = (int)(SkipSeconds * sampleRate);
+        var length = (int)(SpanSeconds * sampleRate);
+        var spectrum = new Spectrum(samples.Slice(start, length), sampleRate);
+        double Level(int k) => spectrum.LevelAt(k * hz, SeparationHz / 2);
+        return Math.Max(Level(2), Level(4)) - Math.Max(Level(1), Level(3));
+    }
+
     /// <param name="peaks">Peaks in rising frequency, levels relative to the highest (0 dB).</param>
     public static double Fundamental(IReadOnlyList<SpectralPeak> peaks)
     {

@@ -47,6 +47,11 @@ internal static class SampleCheck
             {
                 failures.Add(Invariant($"{midi}: off pitch by {cents:F1} cents"));
             }
+            var deficit = PitchEstimator.OddPartialDeficit(samples, rate, HarpNotes.Frequency(midi));
+            if (deficit > HarpNotes.MaxOddPartialDeficitDb)
+            {
+                failures.Add(Invariant($"{midi}: odd partials {deficit:F1} dB under the even ones, heard an octave high"));
+            }
             if (seconds < HarpNotes.MinSeconds || seconds > HarpNotes.MaxSeconds)
             {
                 failures.Add(Invariant($"{midi}: {seconds:F2} s long"));

@@ -32,6 +32,19 @@ internal sealed class Spectrum
 
     public double BinHz { get; }
 
+    /// <summary>The highest level within <paramref name="halfWidthHz"/> of <paramref name="hz"/>, in dB.</summary>
+    public double LevelAt(double hz, double halfWidthHz)
+    {
+        var lo = Math.Max(0, (int)((hz - halfWidthHz) / BinHz));
+        var hi = Math.Min(db.Length - 1, (int)((hz + halfWidthHz) / BinHz));
+        var level = double.MinValue;
+        for (var k = lo; k <= hi; k++)
+        {
+            level = Math.Max(level, db[k]);
+        }
+        return level;
+    }
+
     /// <summary>
     /// Peaks between the given frequencies no more than <paramref name="rangeDb"/> under the highest,
     /// each the highest point within <paramref name="separationHz"/> so window side lobes are not counted.
