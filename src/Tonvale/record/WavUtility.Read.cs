@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Storage;
 
 namespace Tonvale;

@@ -1,18 +1,24 @@
 using System.Buffers.Binary;
 
-namespace Tonvale;
+namespace Tonvale.Platform.Media;
 
 /// <summary>
 /// Where the parts of a RIFF/WAVE image are: the fields of its "fmt " chunk and the position of the "data" chunk's
 /// size. The chunks are walked in order, so chunks other tools add (LIST, fact, cue) are stepped over.
 /// </summary>
-internal readonly record struct WavLayout(int Format, int Channels, int SampleRate, int Bits, int HeaderOffset)
+/// <param name="Format">The format code; for WAVE_FORMAT_EXTENSIBLE, the code of its sub-format.</param>
+/// <param name="Channels">Channels per frame, interleaved.</param>
+/// <param name="SampleRate">Frames per second.</param>
+/// <param name="Bits">Bits per sample.</param>
+/// <param name="HeaderOffset">Where the "data" chunk's 32-bit size lies; its samples follow it.</param>
+public readonly record struct WavLayout(int Format, int Channels, int SampleRate, int Bits, int HeaderOffset)
 {
     private const int EXTENSIBLE = 0xFFFE;
 
     /// <exception cref="InvalidDataException">Not a RIFF/WAVE image, or its format or data chunk is missing or cut short.</exception>
     public static WavLayout Find(byte[] file, string name)
     {
+        ArgumentNullException.ThrowIfNull(file);
         if (file.Length < 12 || !Tag(file, 0, "RIFF") || !Tag(file, 8, "WAVE"))
         {
             throw new InvalidDataException($"'{name}' is not a RIFF/WAVE file.");
