@@ -14,7 +14,6 @@ internal static class MenuPanels
     private const float Top = 120f;
     private const float SettingsHeight = 250f;
     private const float ListsHeight = 430f;
-    private const float EntryHeight = 76f;
 
     public static void Build(SceneObject menu)
     {
@@ -82,16 +81,8 @@ internal static class MenuPanels
     /// <summary>The entry the song list clones: a button whose first child is its label.</summary>
     private static void SongListTemplate(SceneObject scrollView)
     {
-        var template = Ui.Node(scrollView, "SongEntryTemplate", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EntryHeight));
-        var label = Ui.Text(template, "Text", "", 24, Palette.Ink);
-        label.Rect.Stretch(12, 0, 12, 0);
-        Ui.Paint(template, Palette.Panel, radius: 12, raycast: true);
-        var entry = template.AddComponent<ButtonSong>();
-        template.AddComponent<Button>().Clicked += entry._on_pressed;
-        template.SetActive(false);
-
-        var content = scrollView.GetChild(0).GetChild(0);
-        content.AddComponent(new SongList { template = template });
+        var template = Ui.ListEntryTemplate<ButtonSong>(scrollView, "SongEntryTemplate", entry => entry._on_pressed);
+        scrollView.GetChild(0).GetChild(0).AddComponent(new SongList { template = template });
     }
 
     /// <summary>"SliderTranspose": the track with its fill as child 0, the handle's area as child 1, the value label as child 2.</summary>

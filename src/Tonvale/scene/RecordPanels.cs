@@ -11,7 +11,6 @@ namespace Tonvale;
 /// </summary>
 internal static class RecordPanels
 {
-    private const float EntryHeight = 76;
     private static readonly Vector2 ButtonSize = new(140, 90);
     private static readonly Vector2 CardSize = new(820, 380);
     private static readonly Vector2 CardAnchor = new(0, 0.5f);
@@ -25,21 +24,8 @@ internal static class RecordPanels
 
     private static void BuildList(SceneObject scrollViewRecord)
     {
-        var content = scrollViewRecord.GetChild(0).GetChild(0);
-        if (content.GetComponent<VerticalList>() is null)
-        {
-            content.AddComponent<VerticalList>();
-        }
-
-        var template = Ui.Node(scrollViewRecord, "RecordEntryTemplate", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, EntryHeight));
-        var label = Ui.Text(template, "Text", "", 24, Palette.Ink);
-        label.Rect.Stretch(12, 0, 12, 0);
-        Ui.Paint(template, Palette.Panel, radius: 12, raycast: true);
-        var entry = template.AddComponent<ButtonRecord>();
-        template.AddComponent<Button>().Clicked += entry._on_pressed;
-        template.SetActive(false);
-
-        content.AddComponent<RecordList>().template = template;
+        var template = Ui.ListEntryTemplate<ButtonRecord>(scrollViewRecord, "RecordEntryTemplate", entry => entry._on_pressed);
+        scrollViewRecord.GetChild(0).GetChild(0).AddComponent<RecordList>().template = template;
     }
 
     /// <summary>

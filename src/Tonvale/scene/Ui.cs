@@ -7,6 +7,8 @@ namespace Tonvale;
 /// <summary>Small helpers that keep the scene's construction readable: one call per object.</summary>
 internal static class Ui
 {
+    private const float ListEntryHeight = 76;
+
     /// <summary>An empty object anchored at <paramref name="anchor"/> of its parent, its pivot there too.</summary>
     public static SceneObject Node(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
     {
@@ -80,5 +82,22 @@ internal static class Ui
         toggle.Graphic = mark;
         mark.SetActive(false);
         return toggle;
+    }
+
+    /// <summary>
+    /// The entry a list clones, kept inactive under <paramref name="scrollView"/>: a plate of the list's width whose
+    /// child 0 is its label; a click calls the handler <paramref name="pressed"/> picks from its <typeparamref name="T"/>.
+    /// </summary>
+    public static SceneObject ListEntryTemplate<T>(SceneObject scrollView, string name, Func<T, Action> pressed)
+        where T : Component, new()
+    {
+        var template = Node(scrollView, name, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, ListEntryHeight));
+        var label = Text(template, "Text", "", 24, Palette.Ink);
+        label.Rect.Stretch(12, 0, 12, 0);
+        Paint(template, Palette.Panel, radius: 12, raycast: true);
+        var entry = template.AddComponent<T>();
+        template.AddComponent<Button>().Clicked += pressed(entry);
+        template.SetActive(false);
+        return template;
     }
 }
