@@ -106,14 +106,6 @@ public sealed partial class SongNoteBuilder
             KeepHighestMelody(g);
         }
 
-        for (var i = groups.Count - 1; i >= 0; i--)
-        {
-            if (groups[i].Count == 0)
-            {
-                groups.RemoveAt(i);
-            }
-        }
-
         return groups;
     }
 
