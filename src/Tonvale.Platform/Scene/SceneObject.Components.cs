@@ -76,6 +76,4 @@ public sealed partial class SceneObject
     }
 
     internal void AddComponentSilently(Component component) => _components.Add(component);
-
-    internal void RemoveComponentInternal(Component component) => _components.Remove(component);
 }
