@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.Audio;
@@ -29,7 +30,7 @@ public sealed class AudioListener : Component
             }
         }
 
-        Scene.Audio.SetFilters(filters.ToArray());
+        Scene.Audio.SetFilters(CollectionsMarshal.AsSpan(filters));
         _published = Scene.Audio.Filters;
     }
 
