@@ -8,7 +8,7 @@ namespace Tonvale;
 
 public sealed partial class Main
 {
-    private const int STRING_SPACING = 76;
+    private const int STRING_SPACING = HarpView.StringSpacing;
     private const float STRING_VOLUME = 0.4f;
     private const float CHORD_VOLUME = 0.2f;
     private const int CHORD_VOICES_PER_FRAME = 5;

@@ -11,6 +11,9 @@ internal static class HarpView
     /// <summary>Width of the strings' content at zoom 1.</summary>
     public const float ContentWidth = 2428f;
 
+    /// <summary>How far apart the strings stand (string k at (k + 1) × this), and each string's width.</summary>
+    public const int StringSpacing = 76;
+
     /// <summary>Where a string's top sits below the top of the view.</summary>
     public const float StringTop = 250f;
 
@@ -48,7 +51,7 @@ internal static class HarpView
         guide.Rect.Pivot = new Vector2(0.5f, 0.5f);
         guide.Rect.SizeDelta = new Vector2(0, 60);
         guide.Rect.AnchoredPosition = new Vector2(0, -MarkTravel);
-        Ui.Paint(guide, new Color(1, 1, 1, 0.25f));
+        Ui.Paint(guide, SongNoteBuilder.COLOR_TUTIMAGE_NORMAL);
         guide.SetActive(false);
     }
 
@@ -58,7 +61,7 @@ internal static class HarpView
         obj.Rect.AnchorMin = new Vector2(0, 0);
         obj.Rect.AnchorMax = new Vector2(0, 1);
         obj.Rect.Pivot = new Vector2(0.5f, 0.5f);
-        obj.Rect.SizeDelta = new Vector2(76, -(StringTop + StringBottom));
+        obj.Rect.SizeDelta = new Vector2(StringSpacing, -(StringTop + StringBottom));
         obj.Rect.AnchoredPosition = new Vector2(0, (StringBottom - StringTop) / 2);
         var harpString = obj.AddComponent<HarpStringBehaviour>();
         obj.AddComponent<AudioSource>().PlayOnAwake = false;
@@ -88,7 +91,7 @@ internal static class HarpView
         toggle.ValueChanged += harpString._on_ToggleLever_toggled;
 
         // child 2: the note marks' container, at the top of the view (the string sets its height at init)
-        var notes = Ui.Node(obj, "NoteContainer", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(76, 0));
+        var notes = Ui.Node(obj, "NoteContainer", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(StringSpacing, 0));
         notes.SetActive(false);
 
         // child 3: the touch area, the whole string below the lever

@@ -44,8 +44,8 @@ internal sealed class MiniHarpGraphic : Graphic
         }
     }
 
-    /// <summary>A string's place along the harp, as a fraction of the harp's width (the strings stand 76 units apart).</summary>
-    private static float StringX(int k) => 76f * (k + 1) / HarpView.ContentWidth;
+    /// <summary>A string's place along the harp, as a fraction of the harp's width .</summary>
+    private static float StringX(int k) => (float)HarpView.StringSpacing * (k + 1) / HarpView.ContentWidth;
 }
 
 /// <summary>The position bar's handle: a window onto the miniature, clear inside with a brass frame.</summary>

@@ -9,7 +9,7 @@ namespace Tonvale;
 public sealed partial class SongNoteBuilder
 {
     private const float FINISH_DELAY_SECONDS = 1.0f;
-    private const float STRING_SPACING = 76f;
+    private const float STRING_SPACING = HarpView.StringSpacing;
 
     private Routine? finishRoutine;
 

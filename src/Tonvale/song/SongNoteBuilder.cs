@@ -16,7 +16,7 @@ public sealed partial class SongNoteBuilder : Component
     public static readonly Color COLOR_TUTIMAGE_NORMAL = new(1, 1, 1, 0.25f);
     public static readonly Color COLOR_TUTIMAGE_PERFECT = new(0.071f, 0.188f, 0.494f, 0.25f);
 
-    private const float LENGTH_TO_ACTIVE = 500.0f;
+    private const float LENGTH_TO_ACTIVE = HarpView.MarkTravel;
     private static float TIME_TO_ACTIVE = 2.0f;
     private static ObjectPooler? songNoteObjectPooler;
 
