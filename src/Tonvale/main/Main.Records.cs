@@ -1,5 +1,7 @@
+using System.Collections;
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 
@@ -7,23 +9,69 @@ namespace Tonvale;
 
 public sealed partial class Main
 {
-    /// <summary>Opens a recording of the list in the player; one that cannot be read leaves the player as it was.</summary>
+    private int _recordLoads;
+    private int _pendingRecordLoads;
+    private Task<string>? _recordSave;
+
+    /// <summary>A recording is being read or written in the background.</summary>
+    internal bool IsRecordFileBusy => _recordSave is not null || _pendingRecordLoads > 0;
+
+    /// <summary>The capture is being written: a new recording must wait for it.</summary>
+    private bool IsSavingRecord => _recordSave is not null;
+
+    /// <summary>
+    /// Opens a recording of the list in the player once it is read, in the background; one that cannot be read leaves the
+    /// player as it was. When entries are chosen quickly one after another, the last one chosen is shown.
+    /// </summary>
     public void _on_chooseRecord(string recordName, SceneObject objRef)
     {
-        AudioClip? clip;
-        try
+        var path = DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER + "/" + recordName;
+        StartRoutine(LoadRecord(++_recordLoads, Task.Run(() => WavUtility.ToSoundClip(path)), recordName, objRef));
+    }
+
+    private IEnumerator LoadRecord(int load, Task<AudioClip?> reading, string recordName, SceneObject objRef)
+    {
+        _pendingRecordLoads++;
+        yield return new WaitUntil(() => reading.IsCompleted);
+        _pendingRecordLoads--;
+
+        if (reading.Exception?.InnerException is { } ex)
         {
-            clip = WavUtility.ToSoundClip(DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER + "/" + recordName);
-        }
-        catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
-        {
+            if (ex is not (InvalidDataException or IOException or UnauthorizedAccessException))
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
+            }
+
             Log.Warning($"wav: '{recordName}' cannot be played: {ex.Message}");
-            return;
+            yield break;
         }
 
-        if (clip is not null)
+        var clip = reading.GetAwaiter().GetResult();
+        if (clip is not null && load == _recordLoads && !objRef.IsDestroyed)
         {
             PanelRecordConsole!.GetComponent<ZefraMusicConsolePanelBehaviour>()!.show(clip, recordName, objRef);
         }
+    }
+
+    /// <summary>Writes the stopped capture in the background; the list shows the file once it is written.</summary>
+    private void SaveRecordInBackground() => StartRoutine(SaveRecord(Task.Run(AudioListenerRecord.SaveRecord)));
+
+    private IEnumerator SaveRecord(Task<string> saving)
+    {
+        _recordSave = saving;
+        yield return new WaitUntil(() => saving.IsCompleted);
+        _recordSave = null;
+
+        if (saving.Exception?.InnerException is RecordSaveException failed)
+        {
+            // Nothing is lost: the capture stays as it was, and Save can be pressed again.
+            Log.Warning(failed.Message);
+            OpenSaveDialog("Save Record", "The record could not be saved. Try again?");
+            yield break;
+        }
+
+        var name = saving.GetAwaiter().GetResult();
+        ScrollContentRecord!.GetComponent<RecordList>()!.addNewRecord(name);
+        MenuToggle.IsOn = true;
     }
 }

@@ -1,4 +1,3 @@
-using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.UI;
 
@@ -21,6 +20,11 @@ public sealed partial class Main
 
     public void _on_ButtonRecord_pressed()
     {
+        if (IsSavingRecord)
+        {
+            return; // the last capture is still being written from the same buffer
+        }
+
         PanelGeneral!.SetActive(false);
         switch (Harp.GameState)
         {
@@ -161,21 +165,7 @@ public sealed partial class Main
         {
             if (id == 1)
             {
-                string name;
-                try
-                {
-                    name = AudioListenerRecord.SaveRecord();
-                }
-                catch (RecordSaveException ex)
-                {
-                    // Nothing is lost: the capture stays as it was, and Save can be pressed again.
-                    Log.Warning(ex.Message);
-                    OpenSaveDialog("Save Record", "The record could not be saved. Try again?");
-                    return;
-                }
-
-                ScrollContentRecord!.GetComponent<RecordList>()!.addNewRecord(name);
-                MenuToggle.IsOn = true;
+                Harp.MainObj!.SaveRecordInBackground();
             }
 
             PanelGeneral!.SetActive(false);

@@ -36,7 +36,11 @@ public class RecordPlayerTests
         return game;
     }
 
-    private static void Choose(TestGame game, int entry = 0) => game.Press(game.RecordContent().GetChild(entry));
+    private static void Choose(TestGame game, int entry = 0)
+    {
+        game.Press(game.RecordContent().GetChild(entry));
+        game.AwaitRecordFiles();
+    }
 
     [Fact]
     public void Choosing_an_entry_opens_the_player_stopped_on_its_recording()
@@ -141,12 +145,14 @@ public class RecordPlayerTests
         File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "zz-notes.txt"), "not a recording");
         var content = game.RecordContent();
         game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
+        game.AwaitRecordFiles();
         Assert.False(game.Console().ActiveSelf);
 
         using var log = new MemoryLog();
         Choose(game);
         var clip = game.Player().Clip;
         game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
+        game.AwaitRecordFiles();
 
         Assert.Equal(Name, Text(game));
         Assert.Same(clip, game.Player().Clip);
@@ -172,5 +178,24 @@ public class RecordPlayerTests
         game.Press(Button(game, 2)); // close
         Assert.False(game.Console().ActiveSelf);
         Assert.Null(game.Player().Clip);
+    }
+
+    [Fact]
+    public void Entries_chosen_quickly_one_after_another_open_the_last_one()
+    {
+        using var game = WithRecording(3f);
+        var tone = Enumerable.Range(0, AudioMixer.OutputRate / 4).Select(i => 0.25f * MathF.Sin(i * 0.05f)).ToArray();
+        WavUtility.FromMonoSoundClip(tone, AudioMixer.OutputRate, out var path);
+        var second = Path.GetFileName(path);
+        game.RecordList().addNewRecord(second);
+        game.Frames(1);
+
+        // Both reads run in the background; whichever ends first, the player shows the one chosen last.
+        game.Press(game.RecordContent().GetChild(1));
+        game.Press(game.RecordContent().GetChild(0));
+        game.AwaitRecordFiles();
+
+        Assert.Equal(second, Text(game));
+        Assert.Equal(0.25f, game.Player().Clip!.LengthSeconds, 3);
     }
 }

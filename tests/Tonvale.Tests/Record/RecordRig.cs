@@ -27,6 +27,24 @@ internal static class RecordRig
     {
         Assert.Equal("Save", game.Dialog().GetChild(4).GetChild(0).GetComponent<Label>()!.Text);
         game.Press(game.Dialog().GetChild(4));
+        game.AwaitRecordFiles();
+    }
+
+    /// <summary>
+    /// Runs frames until the recording being written or read in the background is done, and one more. The file work
+    /// takes real time, so the wait is bounded in real time, not in frames.
+    /// </summary>
+    public static void AwaitRecordFiles(this TestGame game)
+    {
+        var done = SpinWait.SpinUntil(
+            () =>
+            {
+                game.Frames(1);
+                return !game.Main.IsRecordFileBusy;
+            },
+            TimeSpan.FromSeconds(10));
+        Assert.True(done, "the recording's file work finishes");
+        game.Frames(1);
     }
 
     /// <summary>Renders blocks while a finger sweeps the strings now and then; returns every sample rendered.</summary>
