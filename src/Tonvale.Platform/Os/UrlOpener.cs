@@ -14,7 +14,8 @@ public static class UrlOpener
             return false;
         }
 
-        ProcessLauncher.Start("xdg-open", [uri.AbsoluteUri]);
+        var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
         return true;
     }
 }
