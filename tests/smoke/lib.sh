@@ -27,7 +27,7 @@ smoke_cleanup() {
 # Installs the Debian packages the window needs, only those that are missing.
 smoke_install() {
     local missing=() tool
-    for tool in Xvfb:xvfb xdotool:xdotool pulseaudio:pulseaudio parec:pulseaudio-utils; do
+    for tool in Xvfb:xvfb xdotool:xdotool pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox; do
         command -v "${tool%%:*}" >/dev/null || missing+=("${tool#*:}")
     done
     if ((${#missing[@]})); then

@@ -44,5 +44,7 @@ timeout 10 xdotool key z # string 0, at the harp's left end, in view at the star
 sleep 1.5
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
-timeout 60 python3 "$here/check_sound.py" "$recording" "$before"
+# What should reach the sink: string 0's own note at the string's volume, read from the note itself.
+note_peak=$(sox "$(dirname "$game_dll")/assets/HarpSound/48.ogg" -n stat 2>&1 | awk '/^Maximum amplitude/ {print $3}')
+timeout 60 python3 "$here/check_sound.py" "$recording" "$before" "$note_peak"
 echo "smoke: passed"
