@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
 using Tonvale.Platform.Raylib;
@@ -10,7 +11,19 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine($"{e.Message}\n{HostOptions.Usage}");
-    return 64;
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+if (options.Version)
+{
+    Console.WriteLine($"Tonvale {typeof(KeyboardHarp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+    return 0;
 }
 
 // The notes decode in the background while the window opens.
