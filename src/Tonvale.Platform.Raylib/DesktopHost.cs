@@ -23,7 +23,7 @@ public static class DesktopHost
     /// </summary>
     public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
     {
-        if (!NativeMethods.CanOpenDisplay(out var reason))
+        if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
             Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
             return 2;
@@ -32,6 +32,7 @@ public static class DesktopHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        NativeMethods.CloseDisplay(display);
         WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
