@@ -8,16 +8,7 @@ cd "$(dirname "$0")/../.."
 here=tests/package
 source tests/smoke/lib.sh
 
-missing=()
-for tool in Xvfb:xvfb xdotool:xdotool xprop:x11-utils desktop-file-validate:desktop-file-utils appstreamcli:appstream; do
-    command -v "${tool%%:*}" >/dev/null || missing+=("${tool#*:}")
-done
-if ((${#missing[@]})); then
-    echo "package: installing ${missing[*]}"
-    export DEBIAN_FRONTEND=noninteractive
-    timeout 300 apt-get update -qq
-    timeout 600 apt-get install -y -qq --no-install-recommends "${missing[@]}" >/dev/null
-fi
+smoke_install xprop:x11-utils desktop-file-validate:desktop-file-utils appstreamcli:appstream
 
 # The build keeps the machine's package cache although the temporary home below replaces HOME.
 export NUGET_PACKAGES="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
