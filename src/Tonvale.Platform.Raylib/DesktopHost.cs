@@ -35,6 +35,7 @@ public static class DesktopHost
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+        Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();

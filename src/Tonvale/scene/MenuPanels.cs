@@ -49,7 +49,7 @@ internal static class MenuPanels
     {
         var band = new SceneObject(name, menu);
         band.Rect.SizeDelta = new Vector2(0, height);
-        Ui.Paint(band, Palette.Panel, radius: 20, raycast: true);
+        Ui.Paint(band, Palette.PanelSolid, radius: 20, raycast: true);
         return band;
     }
 
