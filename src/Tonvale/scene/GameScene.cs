@@ -44,6 +44,7 @@ public static class GameScene
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
         Bind(mainCanvas, main);
+        DesktopHabits.Bind(mainCanvas, camera);
         camera.SetActive(true);
     }
 

@@ -33,7 +33,7 @@ internal static class HarpView
         var scrollView = Ui.Fill(mainCanvas, "MainScrollView");
         var viewport = Ui.Fill(scrollView, "Viewport");
         viewport.AddComponent<RectMask>();
-        Ui.Paint(viewport, Palette.Backdrop);
+        Ui.Paint(viewport, Palette.Backdrop, raycast: true); // takes the wheel anywhere over the harp
 
         var content = new SceneObject("Content", viewport);
         content.Rect.AnchorMin = new Vector2(0, 0);
