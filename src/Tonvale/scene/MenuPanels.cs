@@ -12,9 +12,9 @@ internal static class MenuPanels
 {
     public const float Width = 720f;
     private const float Top = 96f;
-    private const float SettingsHeight = 270f;
+    private const float SettingsHeight = 310f;
     private const float SliderWidth = 470f;
-    private const float ListsHeight = 430f;
+    private const float ListsHeight = 390f;
 
     public static void Build(SceneObject menu)
     {
@@ -30,7 +30,10 @@ internal static class MenuPanels
         var speed = Ui.Text(panel3, "SpeedCaption", "Speed", 26, Palette.InkDim, TextAlign.Right);
         speed.Rect.Stretch(SliderWidth + 16, 16, 16 + 130 + 12, SettingsHeight - 96);
         var title = Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
-        title.Rect.Stretch(16, SettingsHeight - 80, 16, 8);
+        title.Rect.Stretch(16, SettingsHeight - 62, 16, 6);
+        var results = Ui.Text(panel3, "TextResult", "", 22, Palette.InkDim);
+        results.Rect.Stretch(16, SettingsHeight - 94, 16, 62);
+        results.GameObject.AddComponent(new ResultsLine { SongTitle = title });
         PlayModes(panel3);
 
         var panel1 = Band(menu, "Panel1", ListsHeight);
@@ -125,7 +128,7 @@ internal static class MenuPanels
         string[] captions = ["Melody", "Real time", "Auto"];
         for (var i = 0; i < 3; i++)
         {
-            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -90), new Vector2(220, 70), 26);
+            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -104), new Vector2(220, 70), 26);
             toggle.Group = group;
             if (i == 0)
             {
