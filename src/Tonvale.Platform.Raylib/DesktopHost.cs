@@ -37,6 +37,7 @@ public static class DesktopHost
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+        Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
@@ -75,6 +76,7 @@ public static class DesktopHost
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
     {
         private int _probeReported;
+        private string _title = options.Title;
 
         public void Run()
         {
@@ -84,6 +86,7 @@ public static class DesktopHost
             {
                 var view = View();
                 game.Step();
+                FollowTitle();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
                 Rl.EndDrawing(); // swaps, then polls
                 PollStep(view);
@@ -118,9 +121,19 @@ public static class DesktopHost
         /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, view))
+            if (input.Collect(game.Scene.Pointers, view) | InputPump.CollectCommands(game.Scene.Keys))
             {
                 game.Step();
+            }
+        }
+
+        private void FollowTitle()
+        {
+            var title = game.Scene.Title.Length > 0 ? game.Scene.Title : options.Title;
+            if (title != _title)
+            {
+                _title = title;
+                Rl.SetWindowTitle(title);
             }
         }
 

@@ -32,6 +32,9 @@ public sealed partial class Scene
         Pointers = new PointerInput(this);
     }
 
+    /// <summary>The title the window shows; the game sets it, the window follows.</summary>
+    public string Title { get; set; } = "";
+
     /// <summary>Game time in seconds, as of the current frame.</summary>
     public double Time { get; private set; }
 
@@ -43,6 +46,8 @@ public sealed partial class Scene
     public RoutineRunner Routines { get; }
 
     public PointerInput Pointers { get; }
+
+    public KeyPresses Keys { get; } = new();
 
     public AudioMixer Audio { get; }
 
@@ -64,6 +69,7 @@ public sealed partial class Scene
         FrameCount++;
 
         Pointers.Dispatch();
+        Keys.BeginFrame();
         RunStarts();
         RunUpdates();
         Routines.Tick();
