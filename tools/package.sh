@@ -53,6 +53,7 @@ tar --create --directory "$stage/linux" --sort=name --mtime="@$epoch" --owner=0 
 # Windows: the program at the top, beside its licences; it is built here but can only run on Windows.
 windows=$stage/windows/$name
 publish win-x64 "$windows" "$windows/licenses"
+install -m 644 packaging/windows/README.txt "$windows/"
 echo "package: $name-win-x64.zip"
 python3 - "$stage/windows" "$name" "$epoch" "$out/$name-win-x64.zip" <<'PY'
 import os, sys, time, zipfile

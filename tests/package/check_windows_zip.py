@@ -2,8 +2,8 @@
 
 Usage: check_windows_zip.py ZIPFILE TOP_FOLDER
 
-Everything sits under one folder: the program as a Windows GUI executable (no console window opens beside the game),
-the .NET runtime, raylib's Windows library, the assets, and the licences.
+Everything sits under one folder: the program as a Windows GUI executable (no console window opens beside the game)
+with the harp as its icon, the .NET runtime, raylib's Windows library, the assets, and the licences.
 """
 import struct
 import sys
@@ -17,7 +17,7 @@ with zipfile.ZipFile(archive) as z:
         raise SystemExit(f"{archive}: outside {top}/: {strays[:5]}")
     needed = ["Tonvale.Desktop.exe", "Tonvale.Desktop.dll", "coreclr.dll", "hostfxr.dll", "raylib.dll",
               "assets/HarpSound/48.ogg", "assets/Songs/1.mid", "assets/Fonts/DejaVuSans.ttf", "assets/Icon/tonvale-256.png",
-              "licenses/README.txt"]
+              "licenses/README.txt", "README.txt"]
     missing = [n for n in needed if f"{top}/{n}" not in names]
     if missing:
         raise SystemExit(f"{archive}: missing {missing}")
@@ -29,4 +29,7 @@ with zipfile.ZipFile(archive) as z:
     subsystem = struct.unpack_from("<H", exe, pe + 24 + 68)[0]
     if subsystem != 2:
         raise SystemExit(f"{archive}: Tonvale.Desktop.exe has subsystem {subsystem}, not 2 (a GUI program)")
-print(f"{archive}: {len(names)} files, a GUI program with its runtime, raylib and assets")
+    # The icon's pictures are PNGs kept whole in the program's resources.
+    if z.read(f"{top}/assets/Icon/tonvale-256.png") not in exe:
+        raise SystemExit(f"{archive}: Tonvale.Desktop.exe does not carry the harp icon")
+print(f"{archive}: {len(names)} files, a GUI program with its icon, runtime, raylib and assets")
