@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # install.sh and uninstall.sh from an unpacked archive, in temporary homes: the files land where the freedesktop
 # specifications look for them, the installed game starts through its link, a second install replaces the first, a
-# file of someone else's in the way stops the install untouched, and uninstalling leaves the home as it was.
+# file of someone else's in the way or a path the menu entry cannot hold stops the install untouched, and uninstalling
+# leaves the home as it was.
 # Usage: check_install.sh UNPACKED_FOLDER VERSION WORK_FOLDER
 set -euo pipefail
 app=$1 version=$2 work=$3
@@ -40,8 +41,8 @@ in_the_way() {
     echo '#!/bin/sh' >"$1/.local/bin/tonvale"
 }
 
-# name | how the home starts | XDG_DATA_HOME under the home ("": unset) | whether the install goes through
-while IFS='|' read -r name prepare data_under installs; do
+# name | how the home starts | XDG_DATA_HOME under the home ("": unset) | why the install refuses ("": it does not)
+while IFS='|' read -r name prepare data_under refusal; do
     home="$work/$name"
     mkdir -p "$home"
     "$prepare" "$home"
@@ -54,12 +55,12 @@ while IFS='|' read -r name prepare data_under installs; do
     fi
     as_player() { env -u XDG_DATA_HOME HOME="$home" "${xdg[@]}" "$@"; }
 
-    if [[ $installs == no ]]; then
+    if [[ -n $refusal ]]; then
         if as_player "$app/install.sh" >"$work/$name.log" 2>&1; then
-            fail "$name: install.sh went through over someone else's file"
+            fail "$name: install.sh went through"
         fi
-        grep -q "in the way" "$work/$name.log" || fail "$name: install.sh did not say what was in the way: $(<"$work/$name.log")"
-        [[ "$(snapshot "$home")" == "$before" ]] || fail "$name: the failed install changed the home"
+        grep -qF "$refusal" "$work/$name.log" || fail "$name: install.sh should say '$refusal', said: $(<"$work/$name.log")"
+        [[ "$(snapshot "$home")" == "$before" ]] || fail "$name: the refused install changed the home"
         continue
     fi
 
@@ -86,8 +87,9 @@ while IFS='|' read -r name prepare data_under installs; do
     after="$(snapshot "$home")"
     [[ $after == "$before" ]] || fail "$name: uninstalling left the home changed:"$'\n'"$(diff <(echo "$before") <(echo "$after"))"
 done <<CASES
-empty home|empty||yes
-lived-in home|lived_in||yes
-home with XDG_DATA_HOME|empty|data home|yes
-home with a tonvale of its own|in_the_way||no
+empty home|empty||
+lived-in home|lived_in||
+home with XDG_DATA_HOME|empty|data home|
+home with a tonvale of its own|in_the_way||.local/bin/tonvale is in the way
+home at 100%|lived_in||cannot install under a path with
 CASES
