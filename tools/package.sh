@@ -26,7 +26,7 @@ name=tonvale-$version
 epoch=${SOURCE_DATE_EPOCH:-$(git log -1 --format=%ct 2>/dev/null || date +%s)}
 date=$(date -u -d "@$epoch" +%F)
 
-publish() { # RID FOLDER
+publish() { # RID FOLDER LICENCES_FOLDER
     echo "package: publishing for $1"
     dotnet publish src/Tonvale.Desktop -c Release -r "$1" --self-contained -p:Version="$version" -p:PublishReadyToRun=true \
         -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
