@@ -36,6 +36,7 @@ internal static class TopControls
         var console = Ui.Fill(ui, "PanelRecordConsole");
         RecordPanels.Build(menu.FindChild("Panel1")!.FindChild("ScrollViewRecord")!, console);
         console.SetActive(false);
+        ReverbPanel.Build(ui, menu);
 
         Ui.Button(ui, "ButtonZoomOut", "\u2212", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
         Ui.Button(ui, "ButtonZoomIn", "+", new Vector2(0, 0), new Vector2(126, 24), new Vector2(90, 90), Palette.PanelLight, 48);
