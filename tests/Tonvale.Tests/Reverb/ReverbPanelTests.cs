@@ -21,14 +21,7 @@ public class ReverbPanelTests
         var reverb = Assert.Single(game.Reverbs());
         Assert.Contains(reverb, game.Game.Audio.Filters);
         Assert.Equal("Custom", game.PresetDropdown().CaptionText!.Text);
-        for (var k = 0; k < ReverbParameters.Count; k++)
-        {
-            Assert.Equal(Fresh[k], reverb[k]);
-            Assert.Equal(ReverbParameters.Label(k), game.Row(k).GameObject.GetComponent<Label>()!.Text);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.Show(Fresh[k]), game.RowValue(k));
-            Assert.True(game.RowSlider(k).Interactable);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.ColorOn, game.RowFill(k));
-        }
+        AssertRows(game, reverb, Fresh, editable: true);
 
         Assert.Equal(["1", "0.5", "-10000", "0.02"], [game.RowValue(4), game.RowValue(5), game.RowValue(6), game.RowValue(7)]);
     }
@@ -45,26 +38,14 @@ public class ReverbPanelTests
         game.ChoosePreset("Cave");
 
         Assert.Equal("Cave", game.PresetDropdown().CaptionText!.Text);
-        for (var k = 0; k < ReverbParameters.Count; k++)
-        {
-            Assert.Equal(cave[k], reverb[k]);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.Show(cave[k]), game.RowValue(k));
-            Assert.False(game.RowSlider(k).Interactable);
-            Assert.Equal(Color.White, game.RowFill(k));
-        }
+        AssertRows(game, reverb, cave, editable: false);
 
         // A locked slider ignores the finger.
         game.TapSlider(4, 0.9f);
         Assert.Equal(cave[4], reverb[4]);
 
         game.ChoosePreset("Custom");
-        for (var k = 0; k < ReverbParameters.Count; k++)
-        {
-            Assert.Equal(cave[k], reverb[k]);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.Show(cave[k]), game.RowValue(k));
-            Assert.True(game.RowSlider(k).Interactable);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.ColorOn, game.RowFill(k));
-        }
+        AssertRows(game, reverb, cave, editable: true);
 
         // Under Custom a moved slider sets its parameter at once: Decay Time near the top of 0.1 to 20 s.
         game.TapSlider(4, 0.9f);
@@ -161,6 +142,19 @@ public class ReverbPanelTests
         }
 
         Assert.True(Tail(wet) > Tail(dry) + 0.5, $"tail {Tail(wet):F2} s with the reverb, {Tail(dry):F2} s without");
+    }
+
+    /// <summary>The effect holds <paramref name="expected"/>, and every row is labelled, shows it and is locked or editable.</summary>
+    private static void AssertRows(TestGame game, EnvironmentalReverb reverb, ReverbSettings expected, bool editable)
+    {
+        for (var k = 0; k < ReverbParameters.Count; k++)
+        {
+            Assert.Equal(expected[k], reverb[k]);
+            Assert.Equal(ReverbParameters.Label(k), game.Row(k).GameObject.GetComponent<Label>()!.Text);
+            Assert.Equal(ReverbSettingScrollbarBehaviour.Show(expected[k]), game.RowValue(k));
+            Assert.Equal(editable, game.RowSlider(k).Interactable);
+            Assert.Equal(editable ? ReverbSettingScrollbarBehaviour.ColorOn : Color.White, game.RowFill(k));
+        }
     }
 
     private static float[] RecordPluckThenSilence(bool reverb)
