@@ -46,8 +46,9 @@ public class ReverbLevelTests
     {
         // Room 0 mB and Reverb Level 0 mB: the late part carries the impulse's own energy (2, one per channel).
         (float Decay, float Density)[] cases = [(0.3f, 100), (1.5f, 100), (4, 100), (12, 100), (1.5f, 0), (4, 40)];
-        foreach (var (decay, density) in cases)
+        var levels = cases.Select(c =>
         {
+            var (decay, density) = c;
             var late = ImpulseResponses.Render(1, ReverbParts.Late, (1.3 * decay) + 0.1, r =>
             {
                 r[ReverbParameter.Room] = 0;
@@ -57,8 +58,10 @@ public class ReverbLevelTests
                 r[ReverbParameter.DecayTime] = decay;
                 r[ReverbParameter.Density] = density;
             });
-            var db = 10 * Math.Log10(RoomAcoustics.Energy(late) / 2);
-            Assert.True(Math.Abs(db) <= 1, $"decay {decay} s, density {density} %: late energy {db:F2} dB");
-        }
+            return 10 * Math.Log10(RoomAcoustics.Energy(late) / 2);
+        }).ToArray();
+
+        var report = string.Join("; ", cases.Zip(levels, (c, db) => $"decay {c.Decay} s, density {c.Density} %: {db:F2} dB"));
+        Assert.True(levels.All(db => Math.Abs(db) <= 0.5), report);
     }
 }

@@ -49,12 +49,13 @@ public class ReverbMeasurementTests(ITestOutputHelper output)
                 var early = ImpulseResponses.Render(preset, ReverbParts.Early, late + 0.05);
                 var onset = RoomAcoustics.FirstAbove(early, -120) / (double)Rate;
                 Check(Math.Abs(onset - reflections) <= 0.001, $"{name}: early part starts at {onset * 1000:F2} ms, wants {reflections * 1000} ms ±1 ms");
+                line += $" early {onset * 1000:F2}/{reflections * 1000:F1} ms";
             }
 
             var lateOnly = ImpulseResponses.Render(preset, ReverbParts.Late, late + 0.05);
             var lateOnset = RoomAcoustics.FirstAbove(lateOnly, -120) / (double)Rate;
             Check(Math.Abs(lateOnset - late) <= 0.002, $"{name}: late part starts at {lateOnset * 1000:F2} ms, wants {late * 1000:F1} ms ±2 ms");
-            lines.Add(line);
+            lines.Add(line + $" late {lateOnset * 1000:F2}/{late * 1000:F1} ms");
         });
 
         foreach (var l in lines.OrderBy(l => l, StringComparer.Ordinal))
