@@ -139,7 +139,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var item = Scene.Clone(ItemTemplate, view.Content);
             item.Name = $"Item {i}: {_options[i]}";
             item.SetActive(true);
-            var label = item.GetComponent<Label>() ?? item.GetComponentInChildren<Label>();
+            var label = item.GetComponent<Label>() ?? item.GetComponentInChildren<Label>(includeInactive: true);
             if (label is not null)
             {
                 label.Text = _options[i];

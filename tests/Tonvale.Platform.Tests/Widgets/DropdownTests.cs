@@ -28,7 +28,7 @@ public class DropdownTests
         content.AddComponent<VerticalList>();
         var item = TestScene.Box(list, "Item", 0, 0, 0, 90);
         item.AddComponent<Image>();
-        item.AddComponent<Label>();
+        new SceneObject("Text", item).AddComponent<Label>();
         item.AddComponent<Button>();
         item.SetActive(false);
         list.SetActive(false);
@@ -69,7 +69,7 @@ public class DropdownTests
         var (scene, dropdown, changes) = Make("Generic", "Room", "Cave", "Hangar");
         scene.Gesture(dropdown.Rect.WorldRect.Center);
         Assert.True(dropdown.IsExpanded);
-        Assert.Equal(["Generic", "Room", "Cave", "Hangar"], dropdown.Items.Select(i => i.GetComponent<Label>()!.Text));
+        Assert.Equal(["Generic", "Room", "Cave", "Hangar"], dropdown.Items.Select(i => i.GetChild(0).GetComponent<Label>()!.Text));
         scene.Frames();
 
         scene.Gesture(dropdown.Items[2].Rect.WorldRect.Center);

@@ -41,6 +41,7 @@ internal static class ReverbRig
         Assert.True(dropdown.IsExpanded);
         var index = dropdown.Options.ToList().IndexOf(option);
         var item = dropdown.Items[index];
+        Assert.Equal(option, item.GetComponentInChildren<Label>()!.Text);
         dropdown.Template!.GetComponent<ScrollView>()!.ScrollTo(-item.Rect.AnchoredPosition.Y - 8);
         game.Frames(1);
         game.Press(item);
