@@ -21,6 +21,8 @@ internal static class DesktopHabits
         ui2.FindChild("PanelMenu")!.AddComponent(new EscapeCloses { Cancel = () => menuToggle.IsOn = false });
         var console = ui2.FindChild("PanelRecordConsole")!;
         console.AddComponent(new EscapeCloses { Cancel = console.GetComponent<ZefraMusicConsolePanelBehaviour>()!.hide });
+        var reverb = ui2.FindChild("PanelReverb")!;
+        reverb.AddComponent(new EscapeCloses { Cancel = () => reverb.SetActive(false) });
         var dialog = mainCanvas.FindChild("PanelGeneral")!;
         dialog.AddComponent(new EscapeCloses { Cancel = () => DialogCancel(dialog)?.Press(), Modal = true });
 

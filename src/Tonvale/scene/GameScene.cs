@@ -69,6 +69,8 @@ public static class GameScene
         panel2.FindChild("ButtonInfo")!.GetComponent<Button>()!.Clicked += main._on_ButtonInfo_pressed;
         panel2.FindChild("ButtonWorld")!.GetComponent<Button>()!.Clicked += main._on_ButtonWorld_pressed;
 
+        ui2.FindChild("PanelReverb")!.GetComponent<PanelReverbBehaviour>()!.outputObj = main.GameObject;
+
         var panel3 = menu.FindChild("Panel3")!;
         panel3.FindChild("ButtonSpeed")!.GetComponent<Button>()!.Clicked += main._on_ButtonSpeed_pressed;
         panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;

@@ -5,8 +5,8 @@ using Tonvale.Platform.UI;
 namespace Tonvale;
 
 /// <summary>
-/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info and
-/// catalogue buttons, "Panel3" the chosen song's settings.
+/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info, reverb
+/// and catalogue buttons, "Panel3" the chosen song's settings.
 /// </summary>
 internal static class MenuPanels
 {
@@ -42,9 +42,10 @@ internal static class MenuPanels
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
 
         var panel2 = Band(menu, "Panel2", 90);
-        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
+        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(164, 70), Palette.PanelLight, 28);
+        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0, 0.5f), new Vector2(188, 0), new Vector2(164, 70), Palette.PanelLight, 28);
+        Ui.Button(panel2, "ButtonReverb", "Reverb", new Vector2(1, 0.5f), new Vector2(-188, 0), new Vector2(164, 70), Palette.PanelLight, 28);
+        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(164, 70), Palette.PanelLight, 28);
     }
 
     /// <summary>A full-width band of the menu; the menu's list places it.</summary>

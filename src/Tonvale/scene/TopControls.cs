@@ -36,6 +36,7 @@ internal static class TopControls
         var console = Ui.Fill(ui, "PanelRecordConsole");
         RecordPanels.Build(menu.FindChild("Panel1")!.FindChild("ScrollViewRecord")!, console);
         console.SetActive(false);
+        ReverbPanel.Build(ui, menu);
 
         Ui.Button(ui, "ButtonZoomOut", "\u2212", Vector2.Zero, new Vector2(24, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);
         Ui.Button(ui, "ButtonZoomIn", "+", Vector2.Zero, new Vector2(36 + Layout.ZoomSize.X, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);

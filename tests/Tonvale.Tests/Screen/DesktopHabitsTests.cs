@@ -93,6 +93,17 @@ public class DesktopHabitsTests
     }
 
     [Fact]
+    public void Escape_closes_the_reverb_panel_before_the_menu_under_it()
+    {
+        using var game = TestGame.Start();
+        game.OpenReverbPanel();
+
+        Escape(game);
+        Assert.False(game.ReverbPanel().ActiveSelf);
+        Assert.True(game.Menu().ActiveSelf, "one panel a press");
+    }
+
+    [Fact]
     public void Escape_answers_the_save_question_with_Cancel_and_closes_the_player()
     {
         using var game = TestGame.Start();
