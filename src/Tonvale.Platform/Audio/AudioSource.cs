@@ -89,21 +89,37 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from its start, cutting it short if it is still sounding.</summary>
-    public void Play()
+    public void Play() => PlayAt(0);
+
+    /// <summary>
+    /// Plays the clip from its start at output frame <paramref name="outputFrame"/> (as <see cref="AudioMixer.FramesRendered"/>
+    /// counts them), or at once if that frame is already rendered. Returns the play's number for <see cref="CancelPlay"/>; 0 if nothing plays.
+    /// </summary>
+    public int PlayAt(long outputFrame)
     {
         if (_clip is null)
         {
-            return;
+            return 0;
         }
 
         if (_voice < 0 || !IsActiveAndEnabled)
         {
             Log.Warning($"audio: '{GameObject.Name}' cannot play '{_clip.Name}': the source is not active");
-            return;
+            return 0;
         }
 
-        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume);
+        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, outputFrame);
         _state = PlayState.Playing;
+        return _playId;
+    }
+
+    /// <summary>Drops a play of <see cref="PlayAt"/> that has not begun yet; one that has begun sounds on.</summary>
+    public void CancelPlay(int playId)
+    {
+        if (_voice >= 0 && playId != 0)
+        {
+            Scene.Audio.CancelPlay(_voice, playId);
+        }
     }
 
     /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>
