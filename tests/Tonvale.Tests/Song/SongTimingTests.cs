@@ -1,0 +1,119 @@
+using Tonvale.Platform.Audio;
+using Tonvale.Platform.Storage;
+using static Tonvale.Harp.GamePlayModeEnum;
+
+namespace Tonvale.Tests;
+
+/// <summary>Songs played by the game sound when their files say, at any frame rate and speed, measured in the output.</summary>
+public class SongTimingTests
+{
+    private const int Rate = AudioMixer.OutputRate;
+    private const double Jitter = 0.3;
+
+    /// <summary>How far from its moment a note is looked for: 25 ms, most of a frame at 30 frames a second.</summary>
+    private const int Search = 1200;
+
+    /// <summary>One millisecond of output.</summary>
+    private const int Tolerance = Rate / 1000;
+
+    public static TheoryData<int, float> FrameRatesAndSpeeds => new()
+    {
+        { 30, 0.5f }, { 30, 1f }, { 30, 1.5f },
+        { 60, 0.5f }, { 60, 1f }, { 60, 1.5f },
+        { 144, 0.5f }, { 144, 1f }, { 144, 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameRatesAndSpeeds))]
+    public void Every_onset_of_an_auto_played_song_falls_within_a_millisecond_of_its_moment(int fps, float speed)
+    {
+        using var game = TestGame.Start().Ready();
+        var device = new PacedDevice(game);
+        var random = new Random((fps * 10) + (int)(speed * 10));
+        device.Run(0.2, 1.0 / fps, Jitter, random);
+
+        // The opening ten seconds of the first built-in song, melody and accompaniment; marks travel two seconds at most.
+        var (song, groups) = Section(10);
+        var seconds = ((2 + groups[^1].Seconds) / speed) + 0.5;
+        var heard = device.Keep(device.FramesTaken, (int)(seconds * Rate));
+        game.Play(song, PLAY_MODE_AUTO);
+        game.Songs.setSpeed(speed);
+        device.Run(seconds, 1.0 / fps, Jitter, random);
+
+        var onsets = new OnsetTrack(heard);
+        var first = FirstOnset(heard, groups[0].Pitches);
+        var misses = new List<string>();
+        foreach (var (at, pitches) in groups)
+        {
+            var moment = first + Frames((at - groups[0].Seconds) / speed);
+            var onset = onsets.Locate(pitches, moment, Search);
+            if (Math.Abs(onset - moment) > Tolerance)
+            {
+                misses.Add($"{string.Join("+", pitches)} at {at:0.000} s: {(onset - moment) / 48.0:+0.00;-0.00} ms");
+            }
+        }
+
+        Assert.True(groups.Count > 10, "the section holds enough groups to tell");
+        Assert.True(misses.Count == 0, $"{misses.Count} onsets off their moment at {fps} fps, speed {speed}: {string.Join("; ", misses)}");
+    }
+
+    [Fact]
+    public void A_frame_250_ms_late_starts_the_notes_it_missed_at_once_and_shifts_none_after_it()
+    {
+        using var game = TestGame.Start().Ready();
+        var device = new PacedDevice(game);
+        var random = new Random(7);
+        device.Run(0.2, 1.0 / 60, Jitter, random);
+        var (song, groups) = Section(6);
+        var start = device.FramesTaken;
+        var heard = device.Keep(start, 10 * Rate);
+        game.Play(song, PLAY_MODE_AUTO);
+
+        // Find the song's first sound, then stall the game from a little before the moment of its fifth group.
+        device.Run(2.5, 1.0 / 60, Jitter, random);
+        var first = FirstOnset(heard, groups[0].Pitches);
+        var missed = first + Frames(groups[4].Seconds - groups[0].Seconds);
+        while (device.FramesTaken - start < missed - (0.1 * Rate))
+        {
+            device.Frame(1.0 / 60);
+        }
+
+        device.Frame(0.25);
+        var resumed = device.FramesTaken - start;
+        device.Run(4, 1.0 / 60, Jitter, random);
+
+        var onsets = new OnsetTrack(heard);
+        for (var i = 0; i < groups.Count; i++)
+        {
+            var moment = first + Frames(groups[i].Seconds - groups[0].Seconds);
+            var onset = onsets.Locate(groups[i].Pitches, moment, i == 4 ? Rate / 3 : Search);
+            if (i == 4)
+            {
+                Assert.InRange(onset - moment, 0.1 * Rate, 0.25 * Rate);
+                Assert.InRange(onset, resumed, resumed + (2 * AudioMixer.MaxBlockFrames));
+            }
+            else
+            {
+                Assert.True(Math.Abs(onset - moment) <= Tolerance, $"group {i}: {onset - moment}");
+            }
+        }
+    }
+
+    private static (byte[] Song, List<(double Seconds, int[] Pitches)> Groups) Section(double seconds)
+    {
+        var song = Assets.Default.LoadBytes("Songs/1");
+        return (song, OnsetFinder.FileGroups(song, seconds));
+    }
+
+    private static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
+
+    /// <summary>The song starts in silence: its first sound gives the place to within a few milliseconds, the fit the frame.</summary>
+    private static int FirstOnset(float[] heard, int[] pitches)
+    {
+        var loud = OnsetFinder.FirstAbove(heard, 0, 0.001f);
+        Assert.True(loud >= 0, "the song sounded");
+        return Onset(heard, pitches, loud);
+    }
+
+    private static int Onset(float[] heard, int[] pitches, int moment) => new OnsetTrack(heard).Locate(pitches, moment, Search);
+}
