@@ -99,6 +99,71 @@ public class SongTimingTests
         }
     }
 
+    [Fact]
+    public void Over_ten_minutes_on_a_device_running_fast_the_last_note_sounds_within_a_millisecond_of_its_moment()
+    {
+        using var game = TestGame.Start().Ready();
+
+        // Sound cards keep their own time: this one takes 0.4 % more frames a second than the game's clock counts.
+        var device = new PacedDevice(game, rate: 1.004);
+        var random = new Random(3);
+        device.Run(0.2, 1.0 / 60, Jitter, random);
+
+        // A note every five seconds for ten minutes (a tick is a millisecond).
+        var song = new SongBytes(ticksPerQuarter: 500);
+        for (var i = 0; i <= 120; i++)
+        {
+            song.Note(i * 5000L, 60 + (i % 12));
+        }
+
+        var start = device.FramesTaken;
+        var opening = device.Keep(start, 4 * Rate);
+        var close = device.Keep(start + (600 * Rate), 4 * Rate);
+        game.Play(song.Bytes(), PLAY_MODE_AUTO);
+        device.Run(603, 1.0 / 60, Jitter, random);
+
+        var first = FirstOnset(opening, [60]);
+        var last = Onset(close, [60 + (120 % 12)], first);
+        Assert.True(Math.Abs(last - first) <= Tolerance, $"the last note is {(last - first) / 48.0:+0.00;-0.00} ms off its moment");
+    }
+
+    [Fact]
+    public void A_change_of_speed_takes_effect_at_the_frame_it_is_made()
+    {
+        using var game = TestGame.Start().Ready();
+        var device = new PacedDevice(game);
+        var random = new Random(5);
+        device.Run(0.2, 1.0 / 60, Jitter, random);
+        var (song, groups) = Section(8);
+        var start = device.FramesTaken;
+        var heard = device.Keep(start, 12 * Rate);
+        game.Play(song, PLAY_MODE_AUTO);
+
+        // Between the fourth and the fifth group, the speed goes from 1 to 1.5.
+        device.Run(2.5, 1.0 / 60, Jitter, random);
+        var first = FirstOnset(heard, groups[0].Pitches);
+        var before = first + Frames(groups[3].Seconds - groups[0].Seconds);
+        while (device.FramesTaken - start < before + (0.3 * Rate))
+        {
+            device.Frame(1.0 / 60);
+        }
+
+        var changed = (int)(device.FramesTaken - start);
+        game.Songs.setSpeed(1.5f);
+        device.Run(6, 1.0 / 60, Jitter, random);
+
+        var songTimeAtChange = groups[0].Seconds + ((double)(changed - first) / Rate);
+        var onsets = new OnsetTrack(heard);
+        foreach (var (at, pitches) in groups)
+        {
+            var moment = at <= songTimeAtChange
+                ? first + Frames(at - groups[0].Seconds)
+                : changed + Frames((at - songTimeAtChange) / 1.5);
+            var onset = onsets.Locate(pitches, moment, Search);
+            Assert.True(Math.Abs(onset - moment) <= Tolerance, $"the group at {at:0.000} s is {(onset - moment) / 48.0:+0.00;-0.00} ms off");
+        }
+    }
+
     private static (byte[] Song, List<(double Seconds, int[] Pitches)> Groups) Section(double seconds)
     {
         var song = Assets.Default.LoadBytes("Songs/1");
@@ -115,5 +180,5 @@ public class SongTimingTests
         return Onset(heard, pitches, loud);
     }
 
-    private static int Onset(float[] heard, int[] pitches, int moment) => new OnsetTrack(heard).Locate(pitches, moment, Search);
+    private static int Onset(float[] heard, int[] pitches, int near) => new OnsetTrack(heard).Locate(pitches, near, Search);
 }
