@@ -10,7 +10,7 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine($"{e.Message}\n{HostOptions.Usage}");
-    return 64;
+    return 2;
 }
 
 // The notes decode in the background while the window opens.
@@ -18,5 +18,10 @@ var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
     var game = TonvaleGame.Create(clock, aspect, mixer);
+    if (options.Song is { } song)
+    {
+        game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
+    }
+
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
 });
