@@ -11,6 +11,14 @@ public sealed partial class AudioMixer
     private readonly MixCommand[] _waiting;
     private int _waitingHead;
     private int _waitingEnd;
+    private long _latePlays;
+    private long _mostLateFrames;
+
+    /// <summary>Plays that reached the audio thread after their start frame was rendered (they started at once).</summary>
+    public long LatePlays => Volatile.Read(ref _latePlays);
+
+    /// <summary>The most frames by which such a play missed its start frame.</summary>
+    public long MostLateFrames => Volatile.Read(ref _mostLateFrames);
 
     /// <summary>A command just read from the ring: applied now, or kept until its frame.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -27,6 +35,11 @@ public sealed partial class AudioMixer
                 break;
             case MixCommandKind.Play when command.StartFrame > blockStart && Keep(command):
                 return;
+            case MixCommandKind.Play when command.StartFrame > 0 && command.StartFrame < blockStart:
+                // Only this thread writes these: the writes need only be whole for the main thread's reads.
+                Volatile.Write(ref _latePlays, _latePlays + 1);
+                Volatile.Write(ref _mostLateFrames, Math.Max(_mostLateFrames, blockStart - command.StartFrame));
+                break;
         }
 
         _voices[command.Voice].Apply(command);

@@ -98,7 +98,7 @@ public sealed partial class SongNoteBuilder
         }
 
         group.Clear();
-        songNoteList.RemoveAt(0);
+        songNoteList.RemoveFirst();
         if (songNoteList.Count == 0)
         {
             isTimerStart = false;

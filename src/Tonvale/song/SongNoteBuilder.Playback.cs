@@ -54,7 +54,7 @@ public sealed partial class SongNoteBuilder
         }
 
         CancelFinish();
-        songNoteList = processNoteList(noteList, midiTempo, _transpose);
+        songNoteList = new GroupQueue(processNoteList(noteList, midiTempo, _transpose));
         if (songNoteList.Count > 0)
         {
             updateHarpLever();
@@ -271,7 +271,7 @@ public sealed partial class SongNoteBuilder
         }
 
         group.Clear();
-        songNoteList.RemoveAt(0);
+        songNoteList.RemoveFirst();
         return true;
     }
 

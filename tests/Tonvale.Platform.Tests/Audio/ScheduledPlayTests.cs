@@ -29,6 +29,8 @@ public class ScheduledPlayTests
 
         Assert.True(before + output.FirstFrameAbove(0) == expected, $"{name}: sounded at {before + output.FirstFrameAbove(0)}");
         Assert.Equal(0.5f, output.Left(expected - before));
+        var late = startFrame is > 0 and < 512 && before == 512;
+        Assert.Equal((late ? 1 : 0, late ? 512 - startFrame : 0), (rig.Mixer.LatePlays, rig.Mixer.MostLateFrames));
     }
 
     [Fact]

@@ -128,6 +128,35 @@ public class SongTimingTests
     }
 
     [Fact]
+    public void Notes_two_milliseconds_apart_are_all_handed_over_in_time_and_never_pile_up()
+    {
+        using var game = TestGame.Start().Ready();
+        var device = new PacedDevice(game);
+        var random = new Random(11);
+        device.Run(0.2, 1.0 / 60, Jitter, random);
+
+        // Twenty seconds of melody notes 2 ms apart (a tick is a millisecond), up and down the strings.
+        var song = new SongBytes(ticksPerQuarter: 500);
+        for (var i = 0; i < 10_000; i++)
+        {
+            song.Note(i * 2L, Harp.HARP_STRING_MIDI[i % 27], length: 1);
+        }
+
+        game.Play(song.Bytes(), PLAY_MODE_AUTO);
+        var mostMarks = 0;
+        for (var t = 0; t < 22 * 60; t++)
+        {
+            device.Run(1.0 / 60, 1.0 / 60, Jitter, random);
+            mostMarks = Math.Max(mostMarks, game.MarksOnScreen());
+        }
+
+        // One second of travel at 120 beats a minute holds 500 notes.
+        Assert.InRange(mostMarks, 450, 520);
+        Assert.Equal(0, game.MarksOnScreen());
+        Assert.Equal((0L, 0L), (game.Game.Audio.LatePlays, game.Game.Audio.MostLateFrames));
+    }
+
+    [Fact]
     public void A_change_of_speed_takes_effect_at_the_frame_it_is_made()
     {
         using var game = TestGame.Start().Ready();
