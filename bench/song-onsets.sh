@@ -27,6 +27,7 @@ SMOKE_PIDS+=("$recorder")
 frames=$(awk -v s="$seconds" -v v="$speed" -v f="$fps" 'BEGIN { printf "%d", (4 + (s + 2) / v) * f }')
 timeout $(( frames / fps + 60 )) dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --song "$song" --mode auto --speed "$speed" \
     --fps "$fps" --frames "$frames" >"$SMOKE_DIR/game.log" 2>&1 || { cat "$SMOKE_DIR/game.log" >&2; exit 1; }
+grep "^song:" "$SMOKE_DIR/game.log" || true
 kill "$recorder"
 wait "$recorder" 2>/dev/null || true
 

@@ -53,6 +53,15 @@ internal static class SongOnsets
             Console.WriteLine(FormattableString.Invariant($"onsets: {seconds,8:0.000} s  {string.Join("+", pitches),-16} {offsets[^1],+7:+0.00;-0.00} ms"));
         }
 
+        // The sound server fills a gap in the stream with silence, and everything after it comes that much later.
+        var gaps = 0;
+        for (int i = loud, run = 0; i < left.Length; i++)
+        {
+            run = bytes[4 * i] == 0 && bytes[(4 * i) + 1] == 0 ? run + 1 : 0;
+            gaps += run == Rate / 1000 ? 1 : 0;
+        }
+
+        Console.WriteLine($"onsets: {gaps} stretches of 1 ms or more of digital silence after the first sound (gaps in the stream)");
         offsets.Add(0); // the first group, the reference
         offsets.Sort();
         Console.WriteLine(FormattableString.Invariant(

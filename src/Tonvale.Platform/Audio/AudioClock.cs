@@ -3,15 +3,16 @@ namespace Tonvale.Platform.Audio;
 /// <summary>
 /// The output's own clock, as the main thread sees it: the output frame being heard now. It follows the frames the
 /// device has taken from the mixer, which jump by the device's period, smoothed across those jumps and less the
-/// frames the device holds before they sound. While the device takes nothing (a test that never pulls, a stalled
-/// device) the clock runs on game time and is not live. Main thread only: call <see cref="Update"/> once a step.
+/// frames the device holds before they sound. It never runs ahead of what the device has taken: while a device
+/// stalls, the clock stands. A device that has taken nothing for half a second (or a test that never pulls) no longer
+/// drives it: the clock runs on game time and is not live. Main thread only: call <see cref="Update"/> once a step.
 /// </summary>
 public sealed class AudioClock(AudioMixer mixer)
 {
-    /// <summary>A device that has taken nothing for this long is not driving the clock.</summary>
-    private const double LiveWindowSeconds = 0.1;
+    /// <summary>A device that has taken nothing for this long is not driving the clock (a shorter gap is a stall).</summary>
+    private const double LiveWindowSeconds = 0.5;
 
-    /// <summary>Further than this from the device, the estimate is reset rather than eased back.</summary>
+    /// <summary>Further than this behind the device, the estimate catches up at once rather than eased.</summary>
     private const double JumpSeconds = 0.1;
 
     /// <summary>The share of the distance to the device made up at each update: smooth, yet quick to lock on.</summary>
@@ -43,7 +44,7 @@ public sealed class AudioClock(AudioMixer mixer)
     /// <summary>Frames between taking and hearing: the period the device keeps queued.</summary>
     public double LatencyFrames => PeriodFrames;
 
-    /// <summary>Counts the times <see cref="Heard"/> was reset rather than eased (the device came or went, or jumped).</summary>
+    /// <summary>Counts the times a device came to drive the clock, each time <see cref="Heard"/> was set from it afresh.</summary>
     public int Epoch { get; private set; }
 
     /// <summary>The longest step seen lately, in seconds: how far ahead of the device a step must look.</summary>
@@ -81,15 +82,16 @@ public sealed class AudioClock(AudioMixer mixer)
         // Just after a period is taken the device is a whole period ahead, just before it none: aim at the middle.
         var observed = taken - (PeriodFrames / 2.0);
         var error = observed - predicted;
-        if (!wasLive || Math.Abs(error) > JumpSeconds * AudioMixer.OutputRate)
+        if (!wasLive)
         {
             _cursorEstimate = observed;
             Epoch++;
             return;
         }
 
-        // Never backwards: the song's marks are placed from this clock.
-        _cursorEstimate = Math.Max(_cursorEstimate, predicted + (Correction * error));
+        // Never backwards (the song's marks are placed from this clock), never past what the device has taken.
+        var eased = error > JumpSeconds * AudioMixer.OutputRate ? observed : predicted + (Correction * error);
+        _cursorEstimate = Math.Min(Math.Max(_cursorEstimate, eased), taken);
     }
 
     private void NoteStep(double now, double dt)

@@ -72,6 +72,7 @@ public sealed partial class SongNoteBuilder
         isTimerStart = false;
         CancelFinish();
         Unschedule(long.MinValue);
+        ReportLatePlays();
 
         // Groups appear in order: the walk ends at the first one still to come, so it costs the marks on screen.
         foreach (var group in songNoteList)

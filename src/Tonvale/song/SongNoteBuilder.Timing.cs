@@ -1,3 +1,4 @@
+using Tonvale.Platform;
 using Tonvale.Platform.Audio;
 
 namespace Tonvale;
@@ -18,6 +19,7 @@ public sealed partial class SongNoteBuilder
     /// <summary>The timeline holds since the clock last ran; false once the song stood still.</summary>
     private bool timelineRunning;
     private int timelineEpoch;
+    private long latePlaysAtStart;
 
     private AudioClock OutputClock => audioClock ??= new AudioClock(Scene.Audio);
 
@@ -31,6 +33,18 @@ public sealed partial class SongNoteBuilder
         timeline.Start(OutputClock.Heard, 0, builderSpeed);
         timelineRunning = true;
         timelineEpoch = OutputClock.Epoch;
+        latePlaysAtStart = Scene.Audio.LatePlays;
+    }
+
+    /// <summary>A song ends: one log line if any of its notes reached the mixer after their frame.</summary>
+    private void ReportLatePlays()
+    {
+        var late = Scene.Audio.LatePlays - latePlaysAtStart;
+        latePlaysAtStart = Scene.Audio.LatePlays;
+        if (late > 0)
+        {
+            Log.Info(FormattableString.Invariant($"song: {late} notes reached the mixer after their moment (by up to {Scene.Audio.MostLateFrames * 1000.0 / AudioMixer.OutputRate:0.0} ms) and sounded at once"));
+        }
     }
 
     /// <summary>The song time heard now, never behind the clock's last value.</summary>
@@ -46,7 +60,9 @@ public sealed partial class SongNoteBuilder
         }
         else if (clock.Epoch != timelineEpoch)
         {
-            // The output clock was reset: carry on from the song time reached, and hand the notes over again.
+            // A device came to drive the clock (none did, or it had stopped): carry on from the song time reached,
+            // on the device's frames, and hand the notes over again.
+            Log.Info(FormattableString.Invariant($"song: the sound device drives the song clock again from song time {builderTimer:0.000} s"));
             timeline.Start(clock.Heard, builderTimer, builderSpeed);
             timelineEpoch = clock.Epoch;
             Unschedule(long.MinValue);

@@ -10,6 +10,7 @@ internal sealed class PacedDevice(TestGame game, int periodFrames = 360, double 
 {
     private readonly float[] _period = new float[periodFrames * 2];
     private readonly List<(long From, float[] Frames)> _kept = [];
+    private double _behind;
 
     public long FramesTaken => game.Game.Audio.FramesRendered;
 
@@ -31,11 +32,27 @@ internal sealed class PacedDevice(TestGame game, int periodFrames = 360, double 
         }
     }
 
+    /// <summary>The device takes nothing for <paramref name="seconds"/> while 60 Hz frames run, then goes on from where it stopped.</summary>
+    public void Stall(double seconds)
+    {
+        _behind += seconds;
+        Run(seconds, 1.0 / 60, 0, new Random(0));
+    }
+
+    /// <summary>Runs 60 Hz frames until the device has taken <paramref name="frame"/> frames.</summary>
+    public void RunTo(long frame)
+    {
+        while (FramesTaken < frame)
+        {
+            Frame(1.0 / 60);
+        }
+    }
+
     /// <summary>One frame of <paramref name="seconds"/>: the device takes what it would have meanwhile, then the game steps.</summary>
     public void Frame(double seconds)
     {
         game.Clock.Advance(seconds);
-        while (FramesTaken < game.Clock.Now * AudioMixer.OutputRate * rate)
+        while (FramesTaken < (game.Clock.Now - _behind) * AudioMixer.OutputRate * rate)
         {
             var first = FramesTaken;
             game.Audio.Pull(_period);

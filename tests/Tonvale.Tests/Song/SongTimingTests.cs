@@ -61,32 +61,20 @@ public class SongTimingTests
     public void A_frame_250_ms_late_starts_the_notes_it_missed_at_once_and_shifts_none_after_it()
     {
         using var game = TestGame.Start().Ready();
-        var device = new PacedDevice(game);
-        var random = new Random(7);
-        device.Run(0.2, 1.0 / 60, Jitter, random);
-        var (song, groups) = Section(6);
-        var start = device.FramesTaken;
-        var heard = device.Keep(start, 10 * Rate);
-        game.Play(song, PLAY_MODE_AUTO);
+        var run = SongRun.Play(game, seed: 7, sectionSeconds: 6, keepSeconds: 10);
 
-        // Find the song's first sound, then stall the game from a little before the moment of its fifth group.
-        device.Run(2.5, 1.0 / 60, Jitter, random);
-        var first = FirstOnset(heard, groups[0].Pitches);
-        var missed = first + Frames(groups[4].Seconds - groups[0].Seconds);
-        while (device.FramesTaken - start < missed - (0.1 * Rate))
+        // Stall the game from a little before the moment of the fifth group.
+        var missed = run.First + Frames(run.Groups[4].Seconds - run.Groups[0].Seconds);
+        run.Device.RunTo(run.Start + missed - (Rate / 10));
+        run.Device.Frame(0.25);
+        var resumed = run.Device.FramesTaken - run.Start;
+        run.Device.Run(4, 1.0 / 60, Jitter, run.Random);
+
+        var onsets = new OnsetTrack(run.Heard);
+        for (var i = 0; i < run.Groups.Count; i++)
         {
-            device.Frame(1.0 / 60);
-        }
-
-        device.Frame(0.25);
-        var resumed = device.FramesTaken - start;
-        device.Run(4, 1.0 / 60, Jitter, random);
-
-        var onsets = new OnsetTrack(heard);
-        for (var i = 0; i < groups.Count; i++)
-        {
-            var moment = first + Frames(groups[i].Seconds - groups[0].Seconds);
-            var onset = onsets.Locate(groups[i].Pitches, moment, i == 4 ? Rate / 3 : Search);
+            var moment = run.First + Frames(run.Groups[i].Seconds - run.Groups[0].Seconds);
+            var onset = onsets.Locate(run.Groups[i].Pitches, moment, i == 4 ? Rate / 3 : Search);
             if (i == 4)
             {
                 Assert.InRange(onset - moment, 0.1 * Rate, 0.25 * Rate);
@@ -96,6 +84,28 @@ public class SongTimingTests
             {
                 Assert.True(Math.Abs(onset - moment) <= Tolerance, $"group {i}: {onset - moment}");
             }
+        }
+    }
+
+    [Theory]
+    [InlineData(0.15)]
+    [InlineData(0.4)]
+    public void A_device_that_stalls_for_a_while_delays_the_song_with_it_and_shifts_no_note(double stall)
+    {
+        using var game = TestGame.Start().Ready();
+        var run = SongRun.Play(game, seed: 9, sectionSeconds: 6, keepSeconds: 10);
+
+        // Between the third and the fourth group the device takes nothing for a while (the game goes on).
+        run.Device.RunTo(run.Start + run.First + Frames(run.Groups[2].Seconds - run.Groups[0].Seconds + 0.2));
+        run.Device.Stall(stall);
+        run.Device.Run(5, 1.0 / 60, Jitter, run.Random);
+
+        var onsets = new OnsetTrack(run.Heard);
+        foreach (var (at, pitches) in run.Groups)
+        {
+            var moment = run.First + Frames(at - run.Groups[0].Seconds);
+            var onset = onsets.Locate(pitches, moment, Search);
+            Assert.True(Math.Abs(onset - moment) <= Tolerance, $"the group at {at:0.000} s is {(onset - moment) / 48.0:+0.00;-0.00} ms off");
         }
     }
 
@@ -160,33 +170,20 @@ public class SongTimingTests
     public void A_change_of_speed_takes_effect_at_the_frame_it_is_made()
     {
         using var game = TestGame.Start().Ready();
-        var device = new PacedDevice(game);
-        var random = new Random(5);
-        device.Run(0.2, 1.0 / 60, Jitter, random);
-        var (song, groups) = Section(8);
-        var start = device.FramesTaken;
-        var heard = device.Keep(start, 12 * Rate);
-        game.Play(song, PLAY_MODE_AUTO);
+        var run = SongRun.Play(game, seed: 5, sectionSeconds: 8, keepSeconds: 12);
 
         // Between the fourth and the fifth group, the speed goes from 1 to 1.5.
-        device.Run(2.5, 1.0 / 60, Jitter, random);
-        var first = FirstOnset(heard, groups[0].Pitches);
-        var before = first + Frames(groups[3].Seconds - groups[0].Seconds);
-        while (device.FramesTaken - start < before + (0.3 * Rate))
-        {
-            device.Frame(1.0 / 60);
-        }
-
-        var changed = (int)(device.FramesTaken - start);
+        run.Device.RunTo(run.Start + run.First + Frames(run.Groups[3].Seconds - run.Groups[0].Seconds + 0.3));
+        var changed = (int)(run.Device.FramesTaken - run.Start);
         game.Songs.setSpeed(1.5f);
-        device.Run(6, 1.0 / 60, Jitter, random);
+        run.Device.Run(6, 1.0 / 60, Jitter, run.Random);
 
-        var songTimeAtChange = groups[0].Seconds + ((double)(changed - first) / Rate);
-        var onsets = new OnsetTrack(heard);
-        foreach (var (at, pitches) in groups)
+        var songTimeAtChange = run.Groups[0].Seconds + ((double)(changed - run.First) / Rate);
+        var onsets = new OnsetTrack(run.Heard);
+        foreach (var (at, pitches) in run.Groups)
         {
             var moment = at <= songTimeAtChange
-                ? first + Frames(at - groups[0].Seconds)
+                ? run.First + Frames(at - run.Groups[0].Seconds)
                 : changed + Frames((at - songTimeAtChange) / 1.5);
             var onset = onsets.Locate(pitches, moment, Search);
             Assert.True(Math.Abs(onset - moment) <= Tolerance, $"the group at {at:0.000} s is {(onset - moment) / 48.0:+0.00;-0.00} ms off");
@@ -197,6 +194,26 @@ public class SongTimingTests
     {
         var song = Assets.Default.LoadBytes("Songs/1");
         return (song, OnsetFinder.FileGroups(song, seconds));
+    }
+
+    /// <summary>
+    /// The opening of the first built-in song auto-played at 60 frames a second, from its start to its first sound;
+    /// <see cref="First"/> and the groups' frames count from <see cref="Start"/>, the frame at which Play was pressed.
+    /// </summary>
+    private sealed record SongRun(PacedDevice Device, Random Random, List<(double Seconds, int[] Pitches)> Groups, float[] Heard, long Start, int First)
+    {
+        public static SongRun Play(TestGame game, int seed, double sectionSeconds, int keepSeconds)
+        {
+            var device = new PacedDevice(game);
+            var random = new Random(seed);
+            device.Run(0.2, 1.0 / 60, Jitter, random);
+            var (song, groups) = Section(sectionSeconds);
+            var start = device.FramesTaken;
+            var heard = device.Keep(start, keepSeconds * Rate);
+            game.Play(song, PLAY_MODE_AUTO);
+            device.Run(2.5, 1.0 / 60, Jitter, random);
+            return new SongRun(device, random, groups, heard, start, FirstOnset(heard, groups[0].Pitches));
+        }
     }
 
     private static int Frames(double seconds) => (int)Math.Round(seconds * Rate);
