@@ -44,28 +44,47 @@ internal static class SongOnsets
 
         var track = new OnsetTrack(left);
         var first = track.Locate(groups[0].Pitches, loud, Search);
-        var offsets = new List<double>();
+        var found = new List<(int Onset, double Offset)> { (first, 0) };
         foreach (var (seconds, pitches) in groups.Skip(1))
         {
             var moment = first + (int)Math.Round((seconds - groups[0].Seconds) / speed * Rate);
             var onset = track.Locate(pitches, moment, Search);
-            offsets.Add((onset - moment) * 1000.0 / Rate);
-            Console.WriteLine(FormattableString.Invariant($"onsets: {seconds,8:0.000} s  {string.Join("+", pitches),-16} {offsets[^1],+7:+0.00;-0.00} ms"));
+            found.Add((onset, (onset - moment) * 1000.0 / Rate));
+            Console.WriteLine(FormattableString.Invariant($"onsets: {seconds,8:0.000} s  {string.Join("+", pitches),-16} {found[^1].Offset,+7:+0.00;-0.00} ms"));
         }
 
-        // The sound server fills a gap in the stream with silence, and everything after it comes that much later.
-        var gaps = 0;
-        for (int i = loud, run = 0; i < left.Length; i++)
-        {
-            run = bytes[4 * i] == 0 && bytes[(4 * i) + 1] == 0 ? run + 1 : 0;
-            gaps += run == Rate / 1000 ? 1 : 0;
-        }
-
-        Console.WriteLine($"onsets: {gaps} stretches of 1 ms or more of digital silence after the first sound (gaps in the stream)");
-        offsets.Add(0); // the first group, the reference
-        offsets.Sort();
+        // The sound server fills a gap in the stream (the device was late) with silence, and what follows comes that
+        // much later: onsets are compared within the stretches between gaps, and each gap's shift is shown.
+        var gaps = Gaps(bytes, loud);
+        var stretches = found.GroupBy(f => gaps.Count(g => g.End <= f.Onset)).Where(s => s.Count() > 1).Select(s => s.Select(f => f.Offset).ToList()).ToList();
+        var offsets = found.Select(f => f.Offset).Order().ToList();
+        var widest = stretches.Max(s => s.Max() - s.Min());
         Console.WriteLine(FormattableString.Invariant(
-            $"onsets: {groups.Count} groups over {groups[^1].Seconds:0.0} s of song {args[1]} at speed {speed}: offset from the file's time {offsets[0]:+0.00;-0.00} to {offsets[^1]:+0.00;-0.00} ms, spread {offsets[^1] - offsets[0]:0.00} ms, median {offsets[offsets.Count / 2]:+0.00;-0.00} ms"));
+            $"onsets: {gaps.Count} gaps in the stream after the first sound: {string.Join(", ", gaps.Select(g => $"{(g.Start - first) / (double)Rate:0.000} s ({(g.End - g.Start) * 1000.0 / Rate:0.0} ms)"))}"));
+        Console.WriteLine(FormattableString.Invariant(
+            $"onsets: {groups.Count} groups over {groups[^1].Seconds:0.0} s of song {args[1]} at speed {speed}: offset from the file's time {offsets[0]:+0.00;-0.00} to {offsets[^1]:+0.00;-0.00} ms (spread {offsets[^1] - offsets[0]:0.00} ms); within the {stretches.Count} stretches between gaps, spread at most {widest:0.00} ms"));
         return 0;
+    }
+
+    /// <summary>Stretches of 1 ms or more of digital silence on the left channel after <paramref name="from"/>: [Start, End) in frames.</summary>
+    private static List<(int Start, int End)> Gaps(byte[] stereo16, int from)
+    {
+        var gaps = new List<(int Start, int End)>();
+        var frames = stereo16.Length / 4;
+        for (var i = from; i < frames; i++)
+        {
+            var start = i;
+            while (i < frames && stereo16[4 * i] == 0 && stereo16[(4 * i) + 1] == 0)
+            {
+                i++;
+            }
+
+            if (i - start >= Rate / 1000)
+            {
+                gaps.Add((start, i));
+            }
+        }
+
+        return gaps;
     }
 }

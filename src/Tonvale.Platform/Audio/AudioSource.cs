@@ -15,6 +15,10 @@ public sealed class AudioSource : Component
     private int _playId;
     private PlayState _state;
 
+    // What the source played before its latest play, for when that play is called off before it begins.
+    private int _priorPlayId;
+    private PlayState _priorState;
+
     private enum PlayState
     {
         Stopped,
@@ -108,17 +112,27 @@ public sealed class AudioSource : Component
             return 0;
         }
 
+        (_priorPlayId, _priorState) = (_playId, _state);
         _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, outputFrame);
         _state = PlayState.Playing;
         return _playId;
     }
 
-    /// <summary>Drops a play of <see cref="PlayAt"/> that has not begun yet; one that has begun sounds on.</summary>
+    /// <summary>
+    /// Drops a play of <see cref="PlayAt"/> that has not begun yet; one that has begun sounds on. Calling off the
+    /// latest play brings back what the source reported before it.
+    /// </summary>
     public void CancelPlay(int playId)
     {
-        if (_voice >= 0 && playId != 0)
+        if (_voice < 0 || playId == 0)
         {
-            Scene.Audio.CancelPlay(_voice, playId);
+            return;
+        }
+
+        Scene.Audio.CancelPlay(_voice, playId);
+        if (playId == _playId && Scene.Audio.GetVoiceReport(_voice).PlayId != playId)
+        {
+            (_playId, _state) = (_priorPlayId, _priorState);
         }
     }
 

@@ -70,6 +70,7 @@ public class ScheduledPlayTests
         begun.CancelPlay(id);
 
         Assert.Equal(0.25f, rig.Device.Pull(1024).Peak());
+        Assert.Equal((false, false, true), (cancelled.IsPlaying, stopped.IsPlaying, begun.IsPlaying));
     }
 
     [Fact]
