@@ -61,11 +61,11 @@ public sealed partial class SongNoteBuilder
         else if (clock.Epoch != timelineEpoch)
         {
             // A device came to drive the clock (none did, or it had stopped): carry on from the song time reached,
-            // on the device's frames, and hand the notes over again.
+            // on the device's frames, and hand over again the notes that have not begun.
             Log.Info(FormattableString.Invariant($"song: the sound device drives the song clock again from song time {builderTimer:0.000} s"));
             timeline.Start(clock.Heard, builderTimer, builderSpeed);
             timelineEpoch = clock.Epoch;
-            Unschedule(long.MinValue);
+            Unschedule(clock.Cursor);
         }
 
         timeline.Forget(clock.Heard);
