@@ -31,5 +31,10 @@ var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
     var game = TonvaleGame.Create(clock, aspect, mixer);
+    if (options.Song is { } song)
+    {
+        game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
+    }
+
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
 });

@@ -30,4 +30,13 @@ public sealed class TonvaleGame
     }
 
     public void Step() => Scene.Step();
+
+    /// <summary>Chooses built-in song <paramref name="song"/> and starts it as soon as the start-up is done.</summary>
+    public void PlayAtLaunch(int song, Harp.GamePlayModeEnum mode, float speed)
+    {
+        var launch = new SceneObject(Scene, "SongAtLaunch").AddComponent<SongAtLaunch>();
+        launch.Song = song;
+        launch.Mode = mode;
+        launch.Speed = speed;
+    }
 }

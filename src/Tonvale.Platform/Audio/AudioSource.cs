@@ -16,6 +16,10 @@ public sealed class AudioSource : Component
     private float _startTime;
     private PlayState _state;
 
+    // What the source played before its latest play, for when that play is called off before it begins.
+    private int _priorPlayId;
+    private PlayState _priorState;
+
     private enum PlayState
     {
         Stopped,
@@ -62,11 +66,11 @@ public sealed class AudioSource : Component
     /// <summary>Play the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>, a new play or <see cref="Stop"/>.</summary>
-    public bool IsPaused => _state == PlayState.Paused;
-
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying => _state == PlayState.Playing && !HasEnded;
+
+    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>, a new play or <see cref="Stop"/>.</summary>
+    public bool IsPaused => _state == PlayState.Paused;
 
     /// <summary>
     /// Seconds into the clip, as the audio thread last reported: where the play started until the audio thread takes
@@ -96,27 +100,55 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from its start, cutting it short if it is still sounding.</summary>
-    public void Play() => PlayFrom(0);
+    public void Play() => PlayAt(0);
 
     /// <summary>Plays the clip from <paramref name="seconds"/> into it (clamped to the clip), cutting what was sounding.</summary>
-    public void PlayFrom(float seconds)
+    public void PlayFrom(float seconds) => Start(0, seconds);
+
+    /// <summary>
+    /// Plays the clip from its start at output frame <paramref name="outputFrame"/> (as <see cref="AudioMixer.FramesRendered"/>
+    /// counts them), or at once if that frame is already rendered. Returns the play's number for <see cref="CancelPlay"/>; 0 if nothing plays.
+    /// </summary>
+    public int PlayAt(long outputFrame) => Start(outputFrame, 0);
+
+    private int Start(long outputFrame, float clipSeconds)
     {
         if (_clip is null)
         {
-            return;
+            return 0;
         }
 
         if (_voice < 0 || !IsActiveAndEnabled)
         {
             Log.Warning($"audio: '{GameObject.Name}' cannot play '{_clip.Name}': the source is not active");
-            return;
+            return 0;
         }
 
         // Played samples run at the output rate, whatever rate the clip was made at.
-        var frame = (int)Math.Clamp(seconds * AudioMixer.OutputRate, 0, _clip.PlaybackFrames);
-        _startTime = (float)frame / AudioMixer.OutputRate;
-        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, frame);
+        var clipFrame = (int)Math.Clamp(clipSeconds * AudioMixer.OutputRate, 0, _clip.PlaybackFrames);
+        _startTime = (float)clipFrame / AudioMixer.OutputRate;
+        (_priorPlayId, _priorState) = (_playId, _state);
+        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, outputFrame, clipFrame);
         _state = PlayState.Playing;
+        return _playId;
+    }
+
+    /// <summary>
+    /// Drops a play of <see cref="PlayAt"/> that has not begun yet; one that has begun sounds on. Calling off the
+    /// latest play brings back what the source reported before it.
+    /// </summary>
+    public void CancelPlay(int playId)
+    {
+        if (_voice < 0 || playId == 0)
+        {
+            return;
+        }
+
+        Scene.Audio.CancelPlay(_voice, playId);
+        if (playId == _playId && Scene.Audio.GetVoiceReport(_voice).PlayId != playId)
+        {
+            (_playId, _state) = (_priorPlayId, _priorState);
+        }
     }
 
     /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>

@@ -15,6 +15,7 @@ public sealed partial class Scene
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _active = [];
+    private bool _sleepersListed;
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly IClock _clock;
@@ -113,13 +114,23 @@ public sealed partial class Scene
 
     internal List<SceneObject> RootList => _roots;
 
-    internal bool IsRoot(SceneObject obj) => _roots.Contains(obj);
+    internal bool IsRoot(SceneObject obj) => obj.IsRootObject;
 
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        obj.IsRootObject = true;
+    }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_roots.Remove(obj))
+        {
+            obj.IsRootObject = false;
+        }
+    }
 
     private void RunStarts()
     {
@@ -140,6 +151,12 @@ public sealed partial class Scene
 
     private void RunUpdates()
     {
+        if (_sleepersListed)
+        {
+            _sleepersListed = false;
+            _active.RemoveAll(Unlist);
+        }
+
         var count = _active.Count;
         if (_updateBuffer.Length < count)
         {
@@ -157,6 +174,17 @@ public sealed partial class Scene
         }
 
         Array.Clear(_updateBuffer, 0, count);
+    }
+
+    private static bool Unlist(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            return false;
+        }
+
+        c.Listed = false;
+        return true;
     }
 
     private void ApplyDestroys()

@@ -64,8 +64,10 @@ public class SongJudgingTests
 
         Assert.True(SongRig.Voice(43).IsPlaying);
         Assert.True(game.String(10).ToggleLever!.IsOn);
-        Assert.Equal(standing - (500f / 60), game.MarkY(10), 3);
+        Assert.Equal(standing, game.MarkY(10), 3);
         Assert.Equal(SongRig.Cyan, SongRig.MarkColor(game.Mark(10)));
+        game.Frames(1);
+        Assert.Equal(standing - (500f / 60), game.MarkY(10), 3);
     }
 
     [Fact]
