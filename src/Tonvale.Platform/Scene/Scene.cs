@@ -44,6 +44,9 @@ public sealed partial class Scene
 
     public PointerInput Pointers { get; }
 
+    /// <summary>The keyboard's focus and the text typed for it.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
     public AudioMixer Audio { get; }
 
     /// <summary>The scene's shared random number generator.</summary>
@@ -64,6 +67,7 @@ public sealed partial class Scene
         FrameCount++;
 
         Pointers.Dispatch();
+        Keyboard.Dispatch();
         RunStarts();
         RunUpdates();
         Routines.Tick();
