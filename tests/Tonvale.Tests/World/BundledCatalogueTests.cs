@@ -1,5 +1,6 @@
 using Tonvale.Platform.Net;
 using Tonvale.Server;
+using Tonvale.Tests.Catalogue;
 
 namespace Tonvale.Tests.World;
 
@@ -42,5 +43,27 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
 
         game.Press(game.Ui("ButtonPlay"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);
+    }
+
+    [NginxFact]
+    public void The_same_folder_behind_nginx_gives_the_same_list_and_songs()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "assets", "Catalogue");
+        using var nginx = new Nginx(folder);
+        using var game = WorldRig.StartWith(nginx.BaseUrl);
+
+        game.OpenAndLoad();
+        var fromNginx = game.Entries().Select(e => (e.id, e.Title, e.Author)).ToArray();
+        game.Entries().Single(e => e.Title == "Scarborough Fair")._on_Pressed();
+        Assert.True(game.WaitFor(() => !game.World().ActiveSelf));
+        Assert.Equal("Scarborough Fair", game.InPanel3("TextSong").GetComponent<Tonvale.Platform.UI.Label>()!.Text);
+
+        ContentServer.UseRemote(_server!.BaseUrl);
+        game.ChooseEntry(10);
+        game.Catalogue()._on_ButtonRefresh_pressed();
+        Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
+        game.Frames(1);
+        Assert.Equal(fromNginx, game.Entries().Select(e => (e.id, e.Title, e.Author)));
+        Assert.False(game.Dialog().ActiveSelf);
     }
 }
