@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Routines;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 using Rl = Raylib_cs.Raylib;
@@ -113,10 +114,13 @@ public static class DesktopHost
             }
         }
 
-        /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
+        /// <summary>
+        /// Queues what the last poll saw and, if it was anything or background work a routine waits on has finished,
+        /// steps the scene now rather than at the next frame.
+        /// </summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view))
+            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | RoutineWake.Take())
             {
                 game.Step();
             }

@@ -103,6 +103,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         {
             _answer = WebAnswer.Failed($"GET {uri}: {Describe(ex)}");
         }
+
+        RoutineWake.Raise();
     }
 
     private static async Task<WebAnswer> RunAsync(Uri url, WebBodyKind kind, int cap, WebLimits limits, CancellationToken abort)

@@ -138,6 +138,8 @@ public sealed partial class WorldCanvas
             {
                 Error = ex.Message;
             }
+
+            RoutineWake.Raise();
         }
     }
 }

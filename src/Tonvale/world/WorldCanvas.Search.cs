@@ -14,7 +14,7 @@ public sealed partial class WorldCanvas
     /// Shows the entries whose title or author line holds every keyword of the text (any letter case), fifty a frame
     /// so that a long list never stalls a frame. An empty text shows every entry.
     /// </summary>
-    private IEnumerator searchSong(string searchStr)
+    internal IEnumerator searchSong(string searchStr)
     {
         ButtonSearchCancel!.SetActive(searchStr.Length > 0);
         var keywords = searchStr.Length == 0
