@@ -228,12 +228,7 @@ public sealed class CatalogueLoadTests : IDisposable
     [Fact]
     public void Closing_during_a_load_keeps_the_pages_received_so_far_until_refresh()
     {
-        var release = new TaskCompletionSource();
-        _site.Answers["tablistv2/2"] = async (s, token) =>
-        {
-            await release.Task.WaitAsync(token);
-            await RawHttpServer.Respond(s, 200, "application/json", _site.Files["tablistv2/2"]);
-        };
+        var release = _site.Hold("tablistv2/2");
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.ChooseEntry(10);
         Assert.True(game.WaitFor(() => _site.Paths.Contains("tablistv2/2")));

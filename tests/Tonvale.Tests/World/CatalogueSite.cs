@@ -38,6 +38,18 @@ internal sealed class CatalogueSite : IDisposable
 
     public int MostOpenAtOnce => _mostOpen;
 
+    /// <summary>Holds back the answer for a path until the result is set, then sends its file.</summary>
+    public TaskCompletionSource Hold(string path)
+    {
+        var release = new TaskCompletionSource();
+        Answers[path] = async (stream, token) =>
+        {
+            await release.Task.WaitAsync(token);
+            await RawHttpServer.Respond(stream, 200, "application/octet-stream", Files[path]);
+        };
+        return release;
+    }
+
     public void Dispose() => _server.Dispose();
 
     private async Task ServeAsync(string path, Stream stream, CancellationToken token)

@@ -69,12 +69,7 @@ public sealed class DownloadTests : IDisposable
     [Fact]
     public void A_download_pending_when_the_catalogue_closes_is_never_used()
     {
-        var release = new TaskCompletionSource();
-        _site.Answers["tab/9"] = async (s, token) =>
-        {
-            await release.Task.WaitAsync(token);
-            await RawHttpServer.Respond(s, 200, "audio/midi", _site.Files["tab/9"]);
-        };
+        var release = _site.Hold("tab/9");
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.OpenAndLoad();
 
@@ -91,12 +86,7 @@ public sealed class DownloadTests : IDisposable
     [Fact]
     public void The_first_download_to_arrive_decides_the_song()
     {
-        var release = new TaskCompletionSource();
-        _site.Answers["tab/5"] = async (s, token) =>
-        {
-            await release.Task.WaitAsync(token);
-            await RawHttpServer.Respond(s, 200, "audio/midi", _site.Files["tab/5"]);
-        };
+        var release = _site.Hold("tab/5");
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.OpenAndLoad();
 

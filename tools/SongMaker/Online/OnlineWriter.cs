@@ -20,14 +20,7 @@ internal static class OnlineWriter
             var arrangement = Arrangement.Of(entry.Song);
             File.WriteAllBytes(Path.Combine(songs, entry.Id.ToString(CultureInfo.InvariantCulture) + ".mid"), SmfWriter.Write(arrangement));
             table.Add($"{entry.Id}\t{entry.Title}\t{entry.Author}");
-            var seconds = arrangement.Seconds(arrangement.Length);
-            var clashes = arrangement.Clashes().ToList();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{entry.Id,3}  {entry.Title,-40} {(int)seconds / 60}:{(int)seconds % 60:00}  melody {arrangement.Melody.Min(n => n.Key)}..{arrangement.Melody.Max(n => n.Key)}, {arrangement.Melody.Count} notes, {clashes.Count} off the chord on a beat"));
-            foreach (var clash in listClashes ? clashes : [])
-            {
-                Console.WriteLine("     " + clash);
-            }
+            ArrangementReport.Print(entry.Id.ToString(CultureInfo.InvariantCulture), entry.Title, arrangement, listClashes);
         }
 
         File.WriteAllText(Path.Combine(folder, "songs.tsv"), string.Join("\n", table) + "\n");
