@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
 using Tonvale.Platform.Net;
@@ -11,7 +12,19 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine($"{e.Message}\n{HostOptions.Usage}");
-    return 64;
+    return 2;
+}
+
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+if (options.Version)
+{
+    Console.WriteLine($"Tonvale {typeof(KeyboardHarp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+    return 0;
 }
 
 // The notes decode, and the built-in catalogue starts when no server is configured, in the background while the window opens.

@@ -24,7 +24,7 @@ public static class DesktopHost
     /// </summary>
     public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
     {
-        if (!NativeMethods.CanOpenDisplay(out var reason))
+        if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
             Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
             return 2;
@@ -33,9 +33,12 @@ public static class DesktopHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        NativeMethods.CloseDisplay(display);
+        WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+        Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
@@ -74,6 +77,7 @@ public static class DesktopHost
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
     {
         private int _probeReported;
+        private string _title = options.Title;
 
         public void Run()
         {
@@ -83,6 +87,7 @@ public static class DesktopHost
             {
                 var view = View();
                 game.Step();
+                FollowTitle();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
                 Rl.EndDrawing(); // swaps, then polls
                 PollStep(view);
@@ -120,9 +125,21 @@ public static class DesktopHost
         /// </summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | RoutineWake.Take())
+            // Escape, while a text field has the keyboard, lets go of the field and closes nothing.
+            var typing = game.Scene.Keyboard.Focused is not null;
+            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | (!typing && InputPump.CollectCommands(game.Scene.Keys)) | RoutineWake.Take())
             {
                 game.Step();
+            }
+        }
+
+        private void FollowTitle()
+        {
+            var title = game.Scene.Title.Length > 0 ? game.Scene.Title : options.Title;
+            if (title != _title)
+            {
+                _title = title;
+                Rl.SetWindowTitle(title);
             }
         }
 

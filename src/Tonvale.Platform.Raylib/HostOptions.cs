@@ -7,7 +7,8 @@ public sealed record HostOptions
 {
     public const string Usage =
         "options: --frames N (run N frames, then exit)  --screenshot FILE (PNG of the last frame)  --fps N (default 60)\n" +
-        "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)";
+        "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)\n" +
+        "         --help (print these options)  --version (print the version)";
 
     public int Width { get; init; } = 1280;
 
@@ -21,6 +22,12 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool LatencyProbe { get; init; }
+
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
 
     public string Title { get; init; } = "Tonvale";
 
@@ -39,6 +46,8 @@ public sealed record HostOptions
                 "--screenshot" => options with { ScreenshotFile = Value() },
                 "--size" => WithSize(options, Value()),
                 "--latency-probe" => options with { LatencyProbe = true },
+                "--help" => options with { Help = true },
+                "--version" => options with { Version = true },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }

@@ -99,6 +99,18 @@ internal sealed class InputPump
         return queued;
     }
 
+    /// <summary>Queues the command keys the last poll saw. Returns whether any was queued.</summary>
+    public static bool CollectCommands(KeyPresses keys)
+    {
+        if (!Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            return false;
+        }
+
+        keys.Press(CommandKey.Escape);
+        return true;
+    }
+
     private bool CollectKeys(PointerInput pointers)
     {
         var queued = false;

@@ -11,18 +11,21 @@ public class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotFile);
         Assert.False(options.LatencyProbe);
+        Assert.False(options.Help || options.Version);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
-        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe"]);
+        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe", "--help", "--version"]);
 
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotFile);
         Assert.Equal(30, options.Fps);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.True(options.LatencyProbe);
+        Assert.True(options.Help);
+        Assert.True(options.Version);
     }
 
     [Theory]

@@ -90,8 +90,11 @@ public sealed partial class AudioMixer
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.</summary>
-    public int PlayVoice(int voice, AudioClip clip, float volume)
+    /// <summary>
+    /// Plays <paramref name="clip"/> on the voice from its start, or from frame <paramref name="startFrame"/> of it,
+    /// cutting whatever it played. Returns the play's number.
+    /// </summary>
+    public int PlayVoice(int voice, AudioClip clip, float volume, int startFrame = 0)
     {
         CheckVoice(voice);
         ArgumentNullException.ThrowIfNull(clip);
@@ -101,7 +104,7 @@ public sealed partial class AudioMixer
             id = _playIds[voice] = 1;
         }
 
-        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip.PlaybackData, clip.Channels));
+        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip.PlaybackData, clip.Channels, startFrame));
         return id;
     }
 

@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private int _voice = -1;
     private int _playId;
+    private float _startTime;
     private PlayState _state;
 
     private enum PlayState
@@ -61,10 +62,16 @@ public sealed class AudioSource : Component
     /// <summary>Play the clip each time the source is enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
+    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>, a new play or <see cref="Stop"/>.</summary>
+    public bool IsPaused => _state == PlayState.Paused;
+
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying => _state == PlayState.Playing && !HasEnded;
 
-    /// <summary>Seconds into the clip, as the audio thread last reported; 0 right after Play and once stopped or ended.</summary>
+    /// <summary>
+    /// Seconds into the clip, as the audio thread last reported: where the play started until the audio thread takes
+    /// it up, and 0 once stopped or ended.
+    /// </summary>
     public float Time
     {
         get
@@ -75,7 +82,7 @@ public sealed class AudioSource : Component
             }
 
             var report = Scene.Audio.GetVoiceReport(_voice);
-            return report.PlayId != _playId || report.Ended ? 0 : (float)report.Position / AudioMixer.OutputRate;
+            return report.PlayId != _playId ? _startTime : report.Ended ? 0 : (float)report.Position / AudioMixer.OutputRate;
         }
     }
 
@@ -89,7 +96,10 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from its start, cutting it short if it is still sounding.</summary>
-    public void Play()
+    public void Play() => PlayFrom(0);
+
+    /// <summary>Plays the clip from <paramref name="seconds"/> into it (clamped to the clip), cutting what was sounding.</summary>
+    public void PlayFrom(float seconds)
     {
         if (_clip is null)
         {
@@ -102,7 +112,10 @@ public sealed class AudioSource : Component
             return;
         }
 
-        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume);
+        // Played samples run at the output rate, whatever rate the clip was made at.
+        var frame = (int)Math.Clamp(seconds * AudioMixer.OutputRate, 0, _clip.PlaybackFrames);
+        _startTime = (float)frame / AudioMixer.OutputRate;
+        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, frame);
         _state = PlayState.Playing;
     }
 

@@ -39,7 +39,7 @@ internal struct Voice
                 Data = command.Data;
                 Channels = command.Channels;
                 Frames = command.Data!.Length / command.Channels;
-                Position = 0;
+                Position = Math.Clamp(command.StartFrame, 0, Frames);
                 Gain = TargetGain = command.Volume;
                 Paused = false;
                 PlayId = command.PlayId;

@@ -5,7 +5,7 @@ public static class UrlOpener
 {
     private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
-    /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused.</summary>
+    /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused or the system has nothing to open it with.</summary>
     public static bool Open(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
@@ -15,7 +15,15 @@ public static class UrlOpener
         }
 
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
-        return true;
+        try
+        {
+            ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Warning($"link not opened: {ex.Message}");
+            return false;
+        }
     }
 }

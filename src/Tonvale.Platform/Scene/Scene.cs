@@ -32,6 +32,9 @@ public sealed partial class Scene
         Pointers = new PointerInput(this);
     }
 
+    /// <summary>The title the window shows; the game sets it, the window follows.</summary>
+    public string Title { get; set; } = "";
+
     /// <summary>Game time in seconds, as of the current frame.</summary>
     public double Time { get; private set; }
 
@@ -46,6 +49,8 @@ public sealed partial class Scene
 
     /// <summary>The keyboard's focus and the text typed for it.</summary>
     public KeyboardInput Keyboard { get; } = new();
+
+    public KeyPresses Keys { get; } = new();
 
     public AudioMixer Audio { get; }
 
@@ -68,6 +73,7 @@ public sealed partial class Scene
 
         Pointers.Dispatch();
         Keyboard.Dispatch();
+        Keys.BeginFrame();
         RunStarts();
         RunUpdates();
         Routines.Tick();

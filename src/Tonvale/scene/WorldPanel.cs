@@ -27,6 +27,9 @@ internal static class WorldPanel
         Ui.Paint(panel, Palette.Backdrop, raycast: true);
         var world = panel.AddComponent<WorldCanvas>();
 
+        // Over the whole screen it takes the player's attention: Escape goes back, and the keys pluck no hidden strings.
+        panel.AddComponent(new EscapeCloses { Cancel = world._on_ButtonExit_pressed, Modal = true });
+
         var title = Ui.Text(panel, "Title", "More songs", 46, Palette.Brass, TextAlign.Left);
         Place(title.GameObject, TopLeft, new Vector2(270, -25), new Vector2(360, ControlHeight));
         Ui.Button(panel, "ButtonExit", "\u2190 Back", TopLeft, new Vector2(24, -25), new Vector2(220, ControlHeight), Palette.PanelLight).Clicked += world._on_ButtonExit_pressed;

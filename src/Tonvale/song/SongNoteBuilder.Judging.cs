@@ -78,8 +78,10 @@ public sealed partial class SongNoteBuilder
             return;
         }
 
+        Results.Hit++;
         if (plucked.objRefRect!.AnchoredPosition.Y <= PERFECT_LINE)
         {
+            Results.Perfect++;
             TouchPerfect();
         }
 

@@ -18,6 +18,12 @@ public sealed partial class SongNoteBuilder
 
     internal float Speed => builderSpeed;
 
+    /// <summary>The count of the play that runs or ran last.</summary>
+    public SongResults Results { get; private set; } = new();
+
+    /// <summary>Raised when a song reaches its end while the player plays it (melody or real-time mode), just before it stops.</summary>
+    public event Action<SongResults>? SongCompleted;
+
     /// <summary>Binds the pools, the position bar and the guide image; called once by the start-up, after the strings.</summary>
     public void Init()
     {
@@ -55,6 +61,7 @@ public sealed partial class SongNoteBuilder
 
         CancelFinish();
         songNoteList = processNoteList(noteList, midiTempo, _transpose);
+        Results = new SongResults { Notes = songNoteList.Sum(g => g.Count(n => n.IsMelody)) };
         if (songNoteList.Count > 0)
         {
             updateHarpLever();
@@ -222,6 +229,10 @@ public sealed partial class SongNoteBuilder
     {
         yield return new WaitForSeconds(FINISH_DELAY_SECONDS);
         finishRoutine = null;
+        if (Harp.GamePlayMode != Harp.GamePlayModeEnum.PLAY_MODE_AUTO)
+        {
+            SongCompleted?.Invoke(Results);
+        }
         if (GetComponent<Main>() is { } main)
         {
             main._on_ButtonStop_pressed();

@@ -98,6 +98,23 @@ public sealed class CatalogueSearchSortTests : IDisposable
     }
 
     [Fact]
+    public void Escape_closes_a_message_first_then_the_catalogue()
+    {
+        using var game = WorldRig.StartWith(_site.BaseUrl);
+        game.OpenAndLoad();
+        game.Catalogue().showErrorPanel();
+
+        game.Scene.Keys.Press(Tonvale.Platform.Input.CommandKey.Escape);
+        game.Frames(1);
+        Assert.False(game.Dialog().ActiveSelf);
+        Assert.True(game.World().ActiveSelf);
+
+        game.Scene.Keys.Press(Tonvale.Platform.Input.CommandKey.Escape);
+        game.Frames(1);
+        Assert.False(game.World().ActiveSelf);
+    }
+
+    [Fact]
     public void Sorting_by_title_is_stable_both_ways_and_names_the_order()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);
