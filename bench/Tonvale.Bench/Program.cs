@@ -1,10 +1,17 @@
-switch (args.FirstOrDefault())
+using Tonvale.Bench;
+
+// The named runs measure the game as the window runs it; anything else goes to BenchmarkDotNet.
+return args.FirstOrDefault() switch
 {
-    case "onsets":
-        return Tonvale.Bench.SongOnsets.Run(args[1..]);
-    case "dense-song":
-        return Tonvale.Bench.DenseSongRun.Run();
-    default:
-        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-        return 0;
+    "onsets" => SongOnsets.Run(args[1..]),
+    "dense-song" => DenseSongRun.Run(),
+    "catalogue-load" => CatalogueLoadProbe.Run(),
+    "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
+    _ => RunBenchmarks(args),
+};
+
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(CatalogueBenchmarks).Assembly).Run(args);
+    return 0;
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Routines;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 using Rl = Raylib_cs.Raylib;
@@ -118,10 +119,15 @@ public static class DesktopHost
             }
         }
 
-        /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
+        /// <summary>
+        /// Queues what the last poll saw and, if it was anything or background work a routine waits on has finished,
+        /// steps the scene now rather than at the next frame.
+        /// </summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, view) | InputPump.CollectCommands(game.Scene.Keys))
+            // Escape, while a text field has the keyboard, lets go of the field and closes nothing.
+            var typing = game.Scene.Keyboard.Focused is not null;
+            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | (!typing && InputPump.CollectCommands(game.Scene.Keys)) | RoutineWake.Take())
             {
                 game.Step();
             }

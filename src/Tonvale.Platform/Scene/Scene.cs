@@ -48,6 +48,9 @@ public sealed partial class Scene
 
     public PointerInput Pointers { get; }
 
+    /// <summary>The keyboard's focus and the text typed for it.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
     public KeyPresses Keys { get; } = new();
 
     public AudioMixer Audio { get; }
@@ -70,6 +73,7 @@ public sealed partial class Scene
         FrameCount++;
 
         Pointers.Dispatch();
+        Keyboard.Dispatch();
         Keys.BeginFrame();
         RunStarts();
         RunUpdates();
