@@ -17,6 +17,7 @@ catch (ArgumentException e)
 var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
-    var game = TonvaleGame.Create(clock, aspect, mixer);
+    // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
+    var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
 });
