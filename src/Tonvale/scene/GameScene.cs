@@ -29,6 +29,7 @@ public static class GameScene
         TransportControls.Build(mainCanvas);
         TopControls.Build(mainCanvas);
         EmptyPanel(mainCanvas, "WorldCanvas");
+        var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
 
@@ -44,6 +45,7 @@ public static class GameScene
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
         Bind(mainCanvas, main);
+        mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);
     }
 

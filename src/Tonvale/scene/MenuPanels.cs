@@ -5,8 +5,8 @@ using Tonvale.Platform.UI;
 namespace Tonvale;
 
 /// <summary>
-/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info and
-/// catalogue buttons, "Panel3" the chosen song's settings.
+/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info,
+/// catalogue and more-apps buttons, "Panel3" the chosen song's settings.
 /// </summary>
 internal static class MenuPanels
 {
@@ -36,9 +36,12 @@ internal static class MenuPanels
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
 
         var panel2 = Band(menu, "Panel2", 90);
-        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
+        string[] names = ["ButtonRate", "ButtonInfo", "ButtonWorld", "ButtonMoreApp"];
+        string[] captions = ["Rate", "Info", "More songs", "More apps"];
+        for (var i = 0; i < names.Length; i++)
+        {
+            Ui.Button(panel2, names[i], captions[i], new Vector2(0, 0.5f), new Vector2(12 + (i * 176), 0), new Vector2(168, 70), Palette.PanelLight, 28);
+        }
     }
 
     /// <summary>A full-width band of the menu; the menu's list places it.</summary>
