@@ -1,5 +1,6 @@
 using Tonvale;
 using Tonvale.Desktop;
+using Tonvale.Platform.Net;
 using Tonvale.Platform.Raylib;
 
 HostOptions options;
@@ -13,7 +14,12 @@ catch (ArgumentException e)
     return 64;
 }
 
-// The notes decode in the background while the window opens.
+// The notes decode, and the built-in catalogue starts when no server is configured, in the background while the window opens.
+if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
+{
+    EmbeddedCatalogue.StartInBackground();
+}
+
 var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
