@@ -46,6 +46,7 @@ internal sealed class CatalogueSnapshot
         "checkin" => "text/plain; charset=utf-8",
         _ when path.StartsWith("tablistv2/", StringComparison.Ordinal) || path.StartsWith("moreapp/", StringComparison.Ordinal) => "application/json; charset=utf-8",
         _ when path.StartsWith("tab/", StringComparison.Ordinal) => "audio/midi",
+        _ when path.StartsWith("video/watch/", StringComparison.Ordinal) => "text/html; charset=utf-8",
         _ => Path.GetExtension(path).ToLowerInvariant() switch
         {
             ".json" => "application/json; charset=utf-8",

@@ -13,8 +13,11 @@ namespace Tonvale.Platform.Ads;
 /// </summary>
 public sealed record AdCreative(Texture Picture, string Link)
 {
-    /// <summary>The address of a unit's document under <paramref name="baseUrl"/>: the id is one path segment, whatever it holds.</summary>
-    public static Uri DocumentUri(string baseUrl, string unitId) => new(new Uri(baseUrl), "ads/" + UrlSegment.Escape(unitId) + ".json");
+    /// <summary>
+    /// The address of a unit's document under <paramref name="baseUrl"/>: the id, escaped, and the extension make one
+    /// path segment whatever the id holds (even ".." becomes "...json").
+    /// </summary>
+    public static Uri DocumentUri(string baseUrl, string unitId) => new(new Uri(baseUrl), "ads/" + Uri.EscapeDataString(unitId) + ".json");
 
     /// <summary>
     /// Fetches the unit's document and its picture; then <paramref name="done"/> gets the creative, or null and

@@ -4,13 +4,13 @@ namespace Tonvale.Platform.Net;
 public static class UrlSegment
 {
     /// <summary>
-    /// Escapes every character with a meaning in a path (slash, question mark, hash, percent, ...); a value of only
-    /// dots, which a URL would read as "this folder" or "the folder above", has its dots escaped too.
+    /// The value with every character that means something in a path escaped (slash, question mark, hash, percent,
+    /// ...); null for a value that cannot be a segment of its own: an empty one, or one of only dots, which any URL
+    /// reader takes for "this folder" or "the folder above", escaped or not.
     /// </summary>
-    public static string Escape(string value)
+    public static string? Escape(string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        var escaped = Uri.EscapeDataString(value);
-        return value.Length > 0 && value.All(c => c == '.') ? escaped.Replace(".", "%2E", StringComparison.Ordinal) : escaped;
+        return value.Length == 0 || value.All(c => c == '.') ? null : Uri.EscapeDataString(value);
     }
 }

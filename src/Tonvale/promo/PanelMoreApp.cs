@@ -41,7 +41,8 @@ public sealed class PanelMoreApp : Component
             yield break;
         }
 
-        var request = WebRequest.GetText(baseUrl + URL_MOREAPP);
+        var listUrl = new Uri(baseUrl + URL_MOREAPP);
+        var request = WebRequest.GetText(listUrl.AbsoluteUri);
         yield return request;
         if (!request.Succeeded)
         {
@@ -62,11 +63,15 @@ public sealed class PanelMoreApp : Component
         foreach (var app in apps)
         {
             var entry = Scene.Clone(OtherAppInfoTemplate!, content);
-            entry.GetComponent<OtherAppInfo>()!.init(app.name, app.icon, app.video, app.link, content);
+            entry.GetComponent<OtherAppInfo>()!.init(app.name, Resolve(listUrl, app.icon), app.video, app.link, content);
         }
 
         isLoaded = true;
     }
+
+    /// <summary>An icon's address: absolute as the list gives it, or relative to the list's own (so a catalogue folder works on any host).</summary>
+    private static string Resolve(Uri listUrl, string icon) =>
+        icon.Length > 0 && Uri.TryCreate(listUrl, icon, out var resolved) ? resolved.AbsoluteUri : icon;
 
     /// <summary>The apps of an answer, or null when it is not a list of app records.</summary>
     private static List<AppInfo>? Read(string json)

@@ -14,11 +14,11 @@ internal static class VideoSite
     /// <summary>Where the short links point, ending with a slash.</summary>
     public static string? LinkBase => Resolve(GameSettings.Current.URL_VIDEO_LINK, "video/watch/");
 
-    /// <summary>The thumbnail of a video: its id is one path segment, so an id cannot reach another address.</summary>
-    public static string? Thumbnail(string videoId) => ThumbnailBase is { } b ? b + "vi/" + UrlSegment.Escape(videoId) + "/0.jpg" : null;
+    /// <summary>The thumbnail of a video: its id is one path segment, so no id reaches another address; null for an id that cannot be one.</summary>
+    public static string? Thumbnail(string videoId) => ThumbnailBase is { } b && UrlSegment.Escape(videoId) is { } id ? b + "vi/" + id + "/0.jpg" : null;
 
-    /// <summary>The short link of a video.</summary>
-    public static string? Link(string videoId) => LinkBase is { } b ? b + UrlSegment.Escape(videoId) : null;
+    /// <summary>The short link of a video; null for an id that cannot be a path segment.</summary>
+    public static string? Link(string videoId) => LinkBase is { } b && UrlSegment.Escape(videoId) is { } id ? b + id : null;
 
     private static string? Resolve(string configured, string onContentServer) =>
         !string.IsNullOrEmpty(configured) ? configured : ContentServer.BaseUrl is { } b ? b + onContentServer : null;
