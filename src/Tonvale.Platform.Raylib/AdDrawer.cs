@@ -11,7 +11,7 @@ namespace Tonvale.Platform.Raylib;
 /// <summary>Draws the ads over the scene, in window pixels: the banner strip along the bottom and the interstitial over everything.</summary>
 internal sealed class AdDrawer(TextDrawer text, TextureCache textures)
 {
-    private static readonly RlColor Strip = new(20, 17, 24, 255);
+    private static readonly RlColor Strip = new(10, 8, 8, 255);
     private static readonly RlColor Backdrop = new(8, 6, 10, 240);
     private static readonly RlColor Badge = new(250, 204, 92, 255);
     private static readonly RlColor BadgeText = new(30, 24, 16, 255);
