@@ -117,7 +117,7 @@ public static class DesktopHost
         /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, view))
+            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view))
             {
                 game.Step();
             }

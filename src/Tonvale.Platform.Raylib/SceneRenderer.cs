@@ -24,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
         _text = new TextDrawer(fontFile);
         _shapes = new ShapeDrawer(_text, _textures);
         _ads = new AdDrawer(_text, _textures);
+        TextMetrics.Measure = _text.Width;
     }
 
     /// <summary>Shapes drawn in the last frame, after culling.</summary>
@@ -50,6 +51,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        TextMetrics.Reset();
         _textures.Dispose();
         _text.Dispose();
     }
@@ -82,7 +84,13 @@ internal sealed class SceneRenderer : IDisposable
         if (_clips.Peek().Width > 0 && _clips.Peek().Height > 0)
         {
             var children = obj.Children;
-            for (var i = 0; i < children.Count; i++)
+            var (first, end) = (0, children.Count);
+            if (obj.GetComponent<IChildCuller>() is { } culler)
+            {
+                culler.ChildrenIn(CanvasRect(_clips.Peek()), out first, out end);
+            }
+
+            for (var i = first; i < end; i++)
             {
                 Visit(children[i]);
             }
@@ -128,6 +136,9 @@ internal sealed class SceneRenderer : IDisposable
         var b = _view.ToScreen(world.Max);
         return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
+
+    private RectF CanvasRect(Rectangle screen) =>
+        RectF.FromCorners(_view.ToCanvas(new System.Numerics.Vector2(screen.X, screen.Y)), _view.ToCanvas(new System.Numerics.Vector2(screen.X + screen.Width, screen.Y + screen.Height)));
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {

@@ -20,6 +20,9 @@ public sealed class AdBanner : AdUnit
 
     public BannerPlacement Placement { get; }
 
+    /// <summary>Asked to show: it is drawn once it has loaded.</summary>
+    public bool IsShowRequested => _wanted;
+
     /// <summary>Drawn right now: asked to show, loaded and not destroyed.</summary>
     public bool IsShowing => _wanted && IsLoaded && !IsDestroyed;
 

@@ -47,7 +47,14 @@ public sealed class Routine
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            if (!IsRunning)
+            {
+                // The step stopped its own routine, by hiding the object it runs on.
+                return false;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 continue;

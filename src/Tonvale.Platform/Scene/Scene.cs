@@ -47,6 +47,9 @@ public sealed partial class Scene
 
     public PointerInput Pointers { get; }
 
+    /// <summary>The keyboard's focus and the text typed for it.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
     public AudioMixer Audio { get; }
 
     /// <summary>The scene's shared random number generator.</summary>
@@ -67,6 +70,7 @@ public sealed partial class Scene
         FrameCount++;
 
         Pointers.Dispatch();
+        Keyboard.Dispatch();
         RunStarts();
         RunUpdates();
         Routines.Tick();

@@ -31,6 +31,9 @@ public static class Admob
         interstitial1 = RequestInterstitial(adInterstitial1Id);
     }
 
+    /// <summary>Whether the banner is asked to show; the window draws it once its creative has arrived.</summary>
+    public static bool IsBannerShown => banner?.IsShowRequested ?? false;
+
     public static void showBanner() => banner!.Show();
 
     public static void hideBanner() => banner!.Hide();

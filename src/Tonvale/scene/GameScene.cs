@@ -28,7 +28,7 @@ public static class GameScene
         HarpView.Build(mainCanvas);
         TransportControls.Build(mainCanvas);
         TopControls.Build(mainCanvas);
-        EmptyPanel(mainCanvas, "WorldCanvas");
+        WorldPanel.Build(mainCanvas);
         var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");

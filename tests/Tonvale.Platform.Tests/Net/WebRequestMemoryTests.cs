@@ -18,7 +18,7 @@ public class WebRequestMemoryTests
     [InlineData("gigabyte-chunked")]
     public void A_gigabyte_answer_costs_the_client_no_more_than_a_few_times_the_cap(string behaviour)
     {
-        using var server = new RawHttpServer((_, s, token) => WebRequestTests.Hostile(behaviour, s, token));
+        using var server = new RawHttpServer((_, s, token) => HostileAnswers.Play(behaviour, s, token));
         GC.Collect();
         var before = GC.GetTotalAllocatedBytes(precise: true);
 

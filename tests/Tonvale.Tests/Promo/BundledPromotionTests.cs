@@ -1,9 +1,9 @@
-using System.Runtime.CompilerServices;
 using Tonvale.Platform;
 using Tonvale.Platform.Ads;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Os;
 using Tonvale.Server;
+using Tonvale.Tests.Catalogue;
 using Tonvale.Tools.Catalogue;
 
 namespace Tonvale.Tests;
@@ -15,13 +15,10 @@ public sealed class BundledPromotionTests : IAsyncLifetime
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tonvale-promo-" + Guid.NewGuid().ToString("N"));
     private CatalogueServer? _server;
 
-    private static string Source([CallerFilePath] string here = "") =>
-        Path.Combine(Path.GetDirectoryName(here)!, "..", "..", "..", "tools", "Catalogue", "Source");
-
     public async Task InitializeAsync()
     {
-        var files = CatalogueFolder.Files([], File.ReadAllBytes(Path.Combine(Source(), CatalogueSource.MoreAppsName)));
-        PromoFiles.AddTo(files, Source());
+        var files = CatalogueFolder.Files([], File.ReadAllBytes(Path.Combine(Catalogues.SourceFolder, CatalogueSource.MoreAppsName)));
+        PromoFiles.AddTo(files, Catalogues.SourceFolder);
         CatalogueFolder.Write(files, _folder);
         _server = await CatalogueServer.StartAsync(_folder);
         ContentServer.UseEmbedded(_server.BaseUrl);
