@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tonvale.Platform.Input;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.Ads;
@@ -14,11 +13,11 @@ public sealed class AdScreen
     /// <summary>The banner strip's height as a share of the window's height.</summary>
     public const float BannerHeightShare = 0.08f;
 
-    private readonly PointerInput? _pointers;
+    private readonly Scene.Scene? _scene;
     private readonly List<AdBanner> _banners = [];
     private Target _pressed;
 
-    internal AdScreen(PointerInput? pointers) => _pointers = pointers;
+    internal AdScreen(Scene.Scene? scene) => _scene = scene;
 
     private enum Target
     {
@@ -127,9 +126,11 @@ public sealed class AdScreen
 
         Interstitial = ad;
         _pressed = Target.None;
-        if (_pointers is not null)
+        if (_scene is not null)
         {
-            _pointers.Suspended = true;
+            // Nothing reaches the game below: no pointer, and no typing into a field that had the keyboard.
+            _scene.Pointers.Suspended = true;
+            _scene.Keyboard.Focus(null);
         }
 
         return true;
@@ -139,9 +140,9 @@ public sealed class AdScreen
     {
         var ad = Interstitial;
         Interstitial = null;
-        if (_pointers is not null)
+        if (_scene is not null)
         {
-            _pointers.Suspended = false;
+            _scene.Pointers.Suspended = false;
         }
 
         ad?.Dismissed();

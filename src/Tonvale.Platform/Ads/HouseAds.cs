@@ -24,7 +24,7 @@ public static class HouseAds
         ArgumentNullException.ThrowIfNull(scene);
         _scene = scene;
         _mainThread = Environment.CurrentManagedThreadId;
-        Screen = new AdScreen(scene.Pointers);
+        Screen = new AdScreen(scene);
         scene.Routines.Start(null, Complete(initialized));
     }
 

@@ -1,5 +1,6 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Ads;
+using Tonvale.Platform.Input;
 using Tonvale.Platform.Os;
 
 namespace Tonvale.Tests;
@@ -193,8 +194,11 @@ public class AdsTests
         game.WaitForAds(log);
         var menuToggle = game.Ui("ToggleMenu").Rect.WorldRect.Center;
         game.Scene.Pointers.Down(0, menuToggle);
+        var field = new TypingProbe();
+        game.Scene.Keyboard.Focus(field);
         game.Frames(1);
         Admob.showInterstitial1(1, 1);
+        game.Scene.Keyboard.Type("x");
         game.Frames(1);
 
         // The press held from before lets go without a click; plucks and taps go nowhere.
@@ -203,11 +207,28 @@ public class AdsTests
         game.Tap(game.Ui("ToggleMenu"));
         Assert.True(game.Audio.Pull().Peak() < 1e-6f);
         Assert.False(game.MenuToggle().IsOn);
+        Assert.Null(game.Scene.Keyboard.Focused);
+        Assert.Equal("", field.Typed);
         Assert.True(AdsRig.Click(new(20, 700)), "a click beside the picture is the ad's too");
         Assert.NotNull(HouseAds.Screen.Interstitial);
 
         AdsRig.CloseInterstitial();
         game.Drag(fromString: 10, toString: 14);
         Assert.True(game.Audio.Pull().Peak() > 0.01f);
+    }
+
+    private sealed class TypingProbe : IKeyboardHandler
+    {
+        public string Typed { get; private set; } = "";
+
+        public void OnText(string text) => Typed += text;
+
+        public void OnEditKey(EditKey key)
+        {
+        }
+
+        public void OnFocusChanged(bool focused)
+        {
+        }
     }
 }
