@@ -61,17 +61,8 @@ internal static class MenuPanels
         view.Rect.AnchorMax = new Vector2(to, 1);
         view.Rect.SizeDelta = new Vector2(-16, -60);
         view.Rect.AnchoredPosition = new Vector2(0, -22);
-        view.AddComponent<ScrollView>();
         Ui.Paint(view, Palette.PanelLight, radius: 14, raycast: true);
-
-        var viewport = Ui.Fill(view, "Viewport", 4, 4, 4, 4);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
-        content.AddComponent<VerticalList>();
+        Ui.ScrollList(view, 4);
 
         var heading = Ui.Text(view, "Caption", caption, 26, Palette.InkDim);
         heading.Rect.AnchorMin = new Vector2(0, 1);

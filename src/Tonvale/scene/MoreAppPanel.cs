@@ -30,16 +30,8 @@ internal static class MoreAppPanel
         close.Clicked += () => panel.SetActive(false);
 
         var list = Ui.Fill(panel, "ScrollViewApp", 110, 80, 110, 170);
-        list.AddComponent<ScrollView>();
         Ui.Paint(list, Palette.Panel, radius: 18, raycast: true);
-        var viewport = Ui.Fill(list, "Viewport", 6, 6, 6, 6);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
-        var stack = content.AddComponent<VerticalList>();
+        var stack = Ui.ScrollList(list, 6).GetComponent<VerticalList>()!;
         stack.Spacing = 14;
         stack.Padding = 14;
 
