@@ -14,7 +14,7 @@ public abstract class AdUnit
     protected AdUnit(string unitId)
     {
         ArgumentNullException.ThrowIfNull(unitId);
-        _ = HouseAds.Scene;
+        _ = HouseAds.Scene; // an ad needs the layer set up: this throws before it is
         UnitId = unitId;
     }
 
@@ -49,7 +49,7 @@ public abstract class AdUnit
     }
 
     /// <summary>Drops the ad and any load still running; it raises no more load events.</summary>
-    public virtual void Destroy()
+    public void Destroy()
     {
         HouseAds.AssertMainThread();
         _load?.Stop();
