@@ -56,6 +56,31 @@ public sealed class PromoFilesTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task Our_server_gives_each_promotion_file_its_own_type()
+    {
+        CopySource();
+        var folder = Path.Combine(_source, "built");
+        CatalogueFolder.Write(Build(), folder);
+        await using var server = await Tonvale.Server.CatalogueServer.StartAsync(folder);
+        using var http = new HttpClient();
+
+        (string Path, string Type)[] expected =
+        [
+            ("moreapp/android", "application/json; charset=utf-8"),
+            ("moreapp/icons/lyre.png", "image/png"),
+            ("video/thumb/vi/lyre_02/0.jpg", "image/jpeg"),
+            ("video/watch/lyre_02", "text/html; charset=utf-8"),
+            ("ads/pub2604.1001.json", "application/json; charset=utf-8"),
+            ("ads/pictures/banner.png", "image/png"),
+        ];
+        foreach (var (path, type) in expected)
+        {
+            using var response = await http.GetAsync(server.BaseUrl + path);
+            Assert.Equal((path, type), (path, response.Content.Headers.ContentType?.ToString()));
+        }
+    }
+
     public static TheoryData<string, string> Faults => new()
     {
         { "icons/lyre.png", "icon icons/lyre.png is not in promo/icons" },

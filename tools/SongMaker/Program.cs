@@ -1,10 +1,17 @@
 using System.Globalization;
 using Tonvale.Tools.SongMaker;
 
-// Writes the built-in songs as assets/Songs/1.mid .. 9.mid and their titles, one a line, to titles.txt.
-// Usage: SongMaker [output folder] [--clashes]; --clashes lists melody notes on a beat outside their chord.
+// Writes the built-in songs as assets/Songs/1.mid .. 9.mid and their titles, one a line, to titles.txt; with --online,
+// the online catalogue's songs as songs/<id>.mid and their table songs.tsv in the catalogue's source folder.
+// Usage: SongMaker [output folder] [--online] [--clashes]; --clashes lists melody notes on a beat outside their chord.
 var listClashes = args.Contains("--clashes");
 var folders = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+if (args.Contains("--online"))
+{
+    OnlineWriter.Write(folders.Length > 0 ? folders[0] : Path.Combine(RepoRoot(), "tools", "Catalogue", "Source"), listClashes);
+    return;
+}
+
 var output = folders.Length > 0 ? folders[0] : Path.Combine(RepoRoot(), "assets", "Songs");
 Directory.CreateDirectory(output);
 var titles = new List<string>();

@@ -11,7 +11,6 @@ public sealed class StackedList : Component, IChildCuller
 {
     private float[] _tops = [];
     private float[] _bottoms = [];
-    private int _arranged = -1;
 
     public float Spacing { get; set; } = 8;
 
@@ -51,27 +50,22 @@ public sealed class StackedList : Component, IChildCuller
             }
         }
 
-        _arranged = children.Count;
         var rect = Rect;
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(2 * Padding, -y - Spacing + Padding));
     }
 
     public void ChildrenIn(RectF worldArea, out int first, out int end)
     {
+        // Laid out afresh: children may have been shown, hidden or reordered since the frame's update.
+        Arrange();
         var count = GameObject.ChildCount;
-        if (_arranged != count)
-        {
-            (first, end) = (0, count);
-            return;
-        }
 
         // Children's tops fall from the first to the last: find those between the area's top and bottom.
         var local = LocalRectOf(worldArea);
         var top = local.Y + local.Height;
         var bottom = local.Y;
         first = FirstBelow(_bottoms, count, top);
-        end = FirstBelow(_tops, count, bottom);
-        end = Math.Max(end, first);
+        end = Math.Max(FirstBelow(_tops, count, bottom), first);
     }
 
     protected internal override void Update() => Arrange();

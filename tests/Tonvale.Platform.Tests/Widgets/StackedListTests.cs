@@ -68,6 +68,21 @@ public class StackedListTests
     }
 
     [Fact]
+    public void A_tap_right_after_the_entries_are_reordered_or_hidden_reaches_the_one_now_in_its_place()
+    {
+        var (scene, _, list, clicks) = Make(6);
+        var content = list.GameObject;
+
+        content.SetChildOrder([.. content.Children.Reverse()]);
+        content.GetChild(0).SetActive(false);
+        scene.Scene.Pointers.Down(0, new Vector2(250, 450));
+        scene.Scene.Pointers.Up(0, new Vector2(250, 450));
+        scene.Frames();
+
+        Assert.Equal([4], clicks);
+    }
+
+    [Fact]
     public void Children_are_put_in_a_new_order_at_once_and_a_wrong_order_is_refused()
     {
         var (_, _, list, _) = Make(4);
