@@ -36,7 +36,8 @@ if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
 var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
-    var game = TonvaleGame.Create(clock, aspect, mixer);
+    // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
+    var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);
     if (options.Song is { } song)
     {
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Storage;
@@ -143,7 +144,12 @@ public static class DesktopHost
             }
         }
 
-        private CanvasView View() => CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        // The banner, while it shows, takes a strip at the bottom: the scene is laid out above it.
+        private CanvasView View()
+        {
+            var height = Rl.GetScreenHeight();
+            return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
+        }
 
         private void Draw(CanvasView view, string? screenshot)
         {

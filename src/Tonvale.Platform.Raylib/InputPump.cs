@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Input;
 using Tonvale.Platform.Scene;
 using Rl = Raylib_cs.Raylib;
@@ -27,6 +28,7 @@ internal sealed class InputPump
     ];
 
     private bool _mouseDown;
+    private bool _mouseOnAd;
     private Vector2 _mouseAt;
 
     public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe)
@@ -148,8 +150,16 @@ internal sealed class InputPump
     private bool CollectMouse(PointerInput pointers, CanvasView view)
     {
         var queued = false;
-        var at = view.ToCanvas(Rl.GetMousePosition());
+        var window = Rl.GetMousePosition();
+        var at = view.ToCanvas(window);
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (TakenByAd(down, window))
+        {
+            _mouseDown = down;
+            _mouseAt = at;
+            return false;
+        }
+
         if (down && !_mouseDown)
         {
             _probe?.MarkPress();
@@ -178,5 +188,22 @@ internal sealed class InputPump
         }
 
         return queued;
+    }
+
+    /// <summary>A press that lands on an ad (or anywhere while an interstitial covers the window) is the ad's until released.</summary>
+    private bool TakenByAd(bool down, Vector2 window)
+    {
+        var size = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (down && !_mouseDown)
+        {
+            _mouseOnAd = HouseAds.Screen.PointerDown(window, size);
+        }
+        else if (!down && _mouseDown && _mouseOnAd)
+        {
+            HouseAds.Screen.PointerUp(window, size);
+            return true;
+        }
+
+        return _mouseOnAd && (down || _mouseDown);
     }
 }

@@ -16,12 +16,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly TextureCache _textures = new();
     private readonly ShapeDrawer _shapes;
+    private readonly AdDrawer _ads;
     private CanvasView _view;
 
     public SceneRenderer(string fontFile)
     {
         _text = new TextDrawer(fontFile);
         _shapes = new ShapeDrawer(_text, _textures);
+        _ads = new AdDrawer(_text, _textures);
         TextMetrics.Measure = _text.Width;
     }
 
@@ -43,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rl.EndScissorMode();
+        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         _textures.EndFrame();
     }
 

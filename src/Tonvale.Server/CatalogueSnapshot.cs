@@ -44,9 +44,8 @@ internal sealed class CatalogueSnapshot
     public static string ContentTypeOf(string path) => path switch
     {
         "checkin" => "text/plain; charset=utf-8",
-        _ when path.StartsWith("tablistv2/", StringComparison.Ordinal) || path.StartsWith("moreapp/", StringComparison.Ordinal) => "application/json; charset=utf-8",
-        _ when path.StartsWith("tab/", StringComparison.Ordinal) => "audio/midi",
-        _ => Path.GetExtension(path).ToLowerInvariant() switch
+        _ when path.StartsWith("video/watch/", StringComparison.Ordinal) => "text/html; charset=utf-8",
+        _ when Path.HasExtension(path) => Path.GetExtension(path).ToLowerInvariant() switch
         {
             ".json" => "application/json; charset=utf-8",
             ".txt" => "text/plain; charset=utf-8",
@@ -55,6 +54,9 @@ internal sealed class CatalogueSnapshot
             ".mid" => "audio/midi",
             _ => "application/octet-stream",
         },
+        _ when path.StartsWith("tablistv2/", StringComparison.Ordinal) || path.StartsWith("moreapp/", StringComparison.Ordinal) => "application/json; charset=utf-8",
+        _ when path.StartsWith("tab/", StringComparison.Ordinal) => "audio/midi",
+        _ => "application/octet-stream",
     };
 
     private void Walk(string root, string directory, string prefix, HashSet<string> visited)

@@ -21,10 +21,13 @@ public sealed class TonvaleGame
     /// <summary>Decodes every clip in parallel, in the background; start-up then finds them ready.</summary>
     public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
 
-    /// <summary>Builds the scene for a view of the given aspect (width over height); it starts on the first step.</summary>
-    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, int randomSeed = 1)
+    /// <summary>
+    /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
+    /// random draws (which ad to try when) come from <paramref name="random"/>, a fixed-seed generator when null.
+    /// </summary>
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null)
     {
-        var scene = new Scene(clock, mixer, randomSeed);
+        var scene = new Scene(clock, mixer, random);
         GameScene.Build(scene, aspect);
         return new TonvaleGame(scene);
     }

@@ -14,6 +14,7 @@ public class BundledCatalogueTests
     public void The_committed_folder_is_exactly_what_the_builder_writes_from_the_sources()
     {
         var expected = CatalogueFolder.Files(Source.Songs, Source.MoreApps);
+        PromoFiles.AddTo(expected, Catalogues.SourceFolder);
         var root = Catalogues.BuiltFolder;
         var actual = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
             .ToDictionary(f => Path.GetRelativePath(root, f).Replace('\\', '/'), File.ReadAllBytes);

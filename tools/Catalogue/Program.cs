@@ -9,6 +9,7 @@ try
 {
     var (songs, moreApps) = CatalogueSource.Read(source);
     var files = CatalogueFolder.Files(songs, moreApps);
+    PromoFiles.AddTo(files, source);
     CatalogueFolder.Write(files, output);
     Console.WriteLine($"{songs.Count} songs in {(songs.Count + CatalogueFolder.PageSize - 1) / CatalogueFolder.PageSize} pages written to {output}");
     return 0;

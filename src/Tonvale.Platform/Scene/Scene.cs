@@ -22,13 +22,16 @@ public sealed partial class Scene
     private Component[] _updateBuffer = new Component[64];
     private double _lastStep;
 
-    public Scene(IClock clock, AudioMixer? audio = null, int randomSeed = 1)
+    /// <param name="clock">Where game time comes from.</param>
+    /// <param name="audio">The mixer the scene's sources play on; a new one when null.</param>
+    /// <param name="random">The shared random generator; a fixed-seed one when null, so a run repeats.</param>
+    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null)
     {
         _clock = clock;
         _lastStep = clock.Now;
         Time = clock.Now;
         Audio = audio ?? new AudioMixer();
-        Random = new Random(randomSeed);
+        Random = random ?? new Random(1);
         Routines = new RoutineRunner(() => Time, () => FrameCount);
         Pointers = new PointerInput(this);
     }

@@ -29,6 +29,7 @@ public static class GameScene
         TransportControls.Build(mainCanvas);
         TopControls.Build(mainCanvas);
         WorldPanel.Build(mainCanvas);
+        var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
 
@@ -45,6 +46,7 @@ public static class GameScene
         camera.AddComponent<SongNoteBuilder>();
         Bind(mainCanvas, main);
         DesktopHabits.Bind(mainCanvas, camera);
+        mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);
     }
 

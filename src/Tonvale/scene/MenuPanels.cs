@@ -5,8 +5,8 @@ using Tonvale.Platform.UI;
 namespace Tonvale;
 
 /// <summary>
-/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info, reverb
-/// and catalogue buttons, "Panel3" the chosen song's settings.
+/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info, reverb,
+/// catalogue and more-apps buttons, "Panel3" the chosen song's settings.
 /// </summary>
 internal static class MenuPanels
 {
@@ -42,10 +42,14 @@ internal static class MenuPanels
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
 
         var panel2 = Band(menu, "Panel2", 90);
-        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(164, 70), Palette.PanelLight, 28);
-        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0, 0.5f), new Vector2(188, 0), new Vector2(164, 70), Palette.PanelLight, 28);
-        Ui.Button(panel2, "ButtonReverb", "Reverb", new Vector2(1, 0.5f), new Vector2(-188, 0), new Vector2(164, 70), Palette.PanelLight, 28);
-        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(164, 70), Palette.PanelLight, 28);
+        string[] names = ["ButtonRate", "ButtonInfo", "ButtonReverb", "ButtonWorld", "ButtonMoreApp"];
+        string[] captions = ["Rate", "Info", "Reverb", "More songs", "More apps"];
+        const float margin = 10, gap = 8;
+        var width = (Width - (2 * margin) - ((names.Length - 1) * gap)) / names.Length;
+        for (var i = 0; i < names.Length; i++)
+        {
+            Ui.Button(panel2, names[i], captions[i], new Vector2(0, 0.5f), new Vector2(margin + (i * (width + gap)), 0), new Vector2(width, 70), Palette.PanelLight, 24);
+        }
     }
 
     /// <summary>A full-width band of the menu; the menu's list places it.</summary>
@@ -65,17 +69,8 @@ internal static class MenuPanels
         view.Rect.AnchorMax = new Vector2(to, 1);
         view.Rect.SizeDelta = new Vector2(-16, -60);
         view.Rect.AnchoredPosition = new Vector2(0, -22);
-        view.AddComponent<ScrollView>();
         Ui.Paint(view, Palette.PanelLight, radius: 14, raycast: true);
-
-        var viewport = Ui.Fill(view, "Viewport", 4, 4, 4, 4);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
-        content.AddComponent<VerticalList>();
+        Ui.ScrollList(view, 4);
 
         var heading = Ui.Text(view, "Caption", caption, 26, Palette.InkDim);
         heading.Rect.AnchorMin = new Vector2(0, 1);

@@ -104,6 +104,22 @@ public class DesktopHabitsTests
     }
 
     [Fact]
+    public void Escape_closes_the_more_apps_panel_and_no_key_plucks_behind_it()
+    {
+        using var game = TestGame.Start();
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        game.Press(game.MenuPanel(2).FindChild("ButtonMoreApp")!);
+        var panel = game.MainCanvas.FindChild("PanelMoreApp")!;
+        Assert.True(panel.ActiveSelf);
+        Assert.Null(KeyboardPlay.TouchArea(0));
+
+        Escape(game);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(game.Menu().ActiveSelf, "one panel a press");
+    }
+
+    [Fact]
     public void Escape_answers_the_save_question_with_Cancel_and_closes_the_player()
     {
         using var game = TestGame.Start();

@@ -33,8 +33,8 @@ internal sealed class CatalogueSite : IDisposable
 
     public string BaseUrl => _server.BaseUrl;
 
-    /// <summary>Paths asked for, without the leading slash, in order.</summary>
-    public string[] Paths => [.. _server.Paths.Select(p => p.TrimStart('/'))];
+    /// <summary>Catalogue paths asked for, without the leading slash, in order (the ads' creatives, loaded from the same server, left out).</summary>
+    public string[] Paths => [.. _server.Paths.Select(p => p.TrimStart('/')).Where(p => !IsAd(p))];
 
     public int MostOpenAtOnce => _mostOpen;
 
@@ -52,8 +52,16 @@ internal sealed class CatalogueSite : IDisposable
 
     public void Dispose() => _server.Dispose();
 
+    private static bool IsAd(string path) => path.TrimStart('/').StartsWith("ads/", StringComparison.Ordinal);
+
     private async Task ServeAsync(string path, Stream stream, CancellationToken token)
     {
+        if (IsAd(path))
+        {
+            await RawHttpServer.Respond(stream, 404, "no ads here");
+            return;
+        }
+
         var open = Interlocked.Increment(ref _open);
         InterlockedMax(ref _mostOpen, open);
         try
