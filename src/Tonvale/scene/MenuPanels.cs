@@ -48,7 +48,7 @@ internal static class MenuPanels
         var width = (Width - (2 * margin) - ((names.Length - 1) * gap)) / names.Length;
         for (var i = 0; i < names.Length; i++)
         {
-            Ui.Button(panel2, names[i], captions[i], new Vector2(0, 0.5f), new Vector2(margin + (i * (width + gap)), 0), new Vector2(width, 70), Palette.PanelLight, 24);
+            Ui.Button(panel2, names[i], captions[i], new Vector2(0, 0.5f), new Vector2(margin + (i * (width + gap)), 0), new Vector2(width, 70), Palette.PanelLight, 22);
         }
     }
 
