@@ -59,6 +59,14 @@ public static class DesktopHost
             Console.Error.WriteLine($"Tonvale cannot start: {e.Message}");
             return 1;
         }
+        catch (Exception e)
+        {
+            // What the scene did not contain: the whole story in the log, one line on the console, and files are
+            // only ever moved into place once complete, so nothing half-written is left to be read as whole.
+            Log.Warning($"the frame loop failed: {e}");
+            Console.Error.WriteLine($"Tonvale stopped after an internal error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
         finally
         {
             // The GPU's copies go before the window that owns them.

@@ -58,6 +58,7 @@ internal static class HitTesting
         return null;
     }
 
+    /// <summary>Calls each active handler of <typeparamref name="T"/> on <paramref name="target"/>; one that throws is logged and passed by.</summary>
     public static void Send<T>(SceneObject? target, Action<T> call)
         where T : class
     {
@@ -70,7 +71,15 @@ internal static class HitTesting
         {
             if (c is T handler && c.IsActiveAndEnabled)
             {
-                call(handler);
+                try
+                {
+                    call(handler);
+                }
+                catch (Exception ex)
+                {
+                    // The press or the drag ends for this handler; the pointer and the frame go on.
+                    Faults.Report(typeof(T).Name[1..], c, ex);
+                }
             }
         }
     }

@@ -27,7 +27,7 @@ public sealed class RoutineRunner
         }
 
         var routine = new Routine(owner, steps) { LastFrame = _frame() };
-        if (routine.Advance(_now()))
+        if (Advance(routine, _now()))
         {
             _routines.Add(routine);
         }
@@ -57,6 +57,21 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Runs the routine's next steps; one that throws ends there, and the others go on.</summary>
+    private static bool Advance(Routine routine, double now)
+    {
+        try
+        {
+            return routine.Advance(now);
+        }
+        catch (Exception ex)
+        {
+            routine.Stop();
+            Faults.Report("A routine", routine.Owner, ex);
+            return false;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over; one that already ran a step this frame waits for the next.</summary>
     internal void Tick()
     {
@@ -69,7 +84,7 @@ public sealed class RoutineRunner
             if (r.IsRunning && r.LastFrame != frame && r.IsReady(now))
             {
                 r.LastFrame = frame;
-                r.Advance(now);
+                Advance(r, now);
             }
         }
 

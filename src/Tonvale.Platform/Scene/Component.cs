@@ -27,6 +27,9 @@ public abstract class Component
 
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>The frame in which its start or update last failed.</summary>
+    internal long FaultedFrame { get; set; } = -1;
+
     /// <summary>Whether the component takes part in updates (like its object's own active flag).</summary>
     public bool Enabled
     {
