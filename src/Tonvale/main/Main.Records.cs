@@ -35,21 +35,29 @@ public sealed partial class Main
         yield return new WaitUntil(() => reading.IsCompleted);
         _pendingRecordLoads--;
 
+        var player = PanelRecordConsole!.GetComponent<ZefraMusicConsolePanelBehaviour>()!;
+        var current = load == _recordLoads && !objRef.IsDestroyed;
         if (reading.Exception?.InnerException is { } ex)
         {
-            if (ex is not (InvalidDataException or IOException or UnauthorizedAccessException))
+            if (ex is not (InvalidDataException or IOException or UnauthorizedAccessException or OutOfMemoryException))
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
             }
 
             Log.Warning($"wav: '{recordName}' cannot be played: {ex.Message}");
+            if (current)
+            {
+                // The entry stays, so that it can be deleted from the player.
+                player.showUnplayable(recordName, objRef, ex is OutOfMemoryException ? "there is not enough memory to open it." : ex.Message.Replace("'wav'", "it", StringComparison.Ordinal));
+            }
+
             yield break;
         }
 
         var clip = reading.GetAwaiter().GetResult();
-        if (clip is not null && load == _recordLoads && !objRef.IsDestroyed)
+        if (clip is not null && current)
         {
-            PanelRecordConsole!.GetComponent<ZefraMusicConsolePanelBehaviour>()!.show(clip, recordName, objRef);
+            player.show(clip, recordName, objRef);
         }
     }
 
