@@ -18,5 +18,5 @@ var preload = TonvaleGame.PreloadAssetsAsync();
 return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
     var game = TonvaleGame.Create(clock, aspect, mixer);
-    return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
+    return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
 });

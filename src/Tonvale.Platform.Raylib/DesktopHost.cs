@@ -94,7 +94,9 @@ public static class DesktopHost
                 Rl.EndDrawing(); // swaps, then polls
                 PollStep(view);
                 ReportProbe();
-                if (input.CloseRequested || frame == options.Frames)
+                // The game may hold the window open a little longer, frame after frame, to finish writing a file.
+                var closing = input.CloseRequested || frame >= options.Frames;
+                if (closing && (game.CanClose?.Invoke() ?? true))
                 {
                     return;
                 }
@@ -112,7 +114,8 @@ public static class DesktopHost
                     next = now; // fell behind: do not rush frames to catch up
                 }
 
-                while (Stopwatch.GetTimestamp() < next && !input.CloseRequested)
+                // A close that comes in now ends the wait; one held for the game keeps the frame rate.
+                while (Stopwatch.GetTimestamp() < next && (closing || !input.CloseRequested))
                 {
                     Thread.Sleep(PollInterval);
                     Rl.PollInputEvents();

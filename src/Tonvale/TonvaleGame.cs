@@ -30,4 +30,7 @@ public sealed class TonvaleGame
     }
 
     public void Step() => Scene.Step();
+
+    /// <summary>Whether the window may close now: not while a recording is being written (the game then says so).</summary>
+    public bool CanClose() => Harp.MainObj?.CanClose() ?? true;
 }

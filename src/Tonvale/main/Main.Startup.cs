@@ -16,6 +16,7 @@ public sealed partial class Main
     protected override void Start()
     {
         Admob.initAdmob(Scene.Random);
+        WavUtility.RemoveLeftovers();
 
         var camera = GameObject.GetComponent<Camera>()!;
         Harp.ScreenHeight = 2 * camera.OrthographicSize;

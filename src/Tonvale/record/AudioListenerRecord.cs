@@ -10,7 +10,8 @@ namespace Tonvale;
 /// </summary>
 public sealed class AudioListenerRecord : Component, IAudioFilter
 {
-    private static readonly CaptureBuffer dataList = new(2 * WavUtility.MAX_SAMPLES);
+    private static readonly CaptureBuffer dataList = new(MAX_CAPTURE_SAMPLES);
+    private static readonly CaptureChunkPreparer Preparer = new(dataList);
     private static CaptureState _state;
 
     private enum CaptureState
@@ -20,6 +21,9 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         Stopped,
         Saved,
     }
+
+    /// <summary>The most samples one capture holds: two channels of the longest file a WAV header can describe.</summary>
+    public const long MAX_CAPTURE_SAMPLES = 2 * WavUtility.MAX_SAMPLES;
 
     /// <summary>The hook attached to the output chain, or null.</summary>
     public static AudioListenerRecord? Obj { get; private set; }
@@ -33,11 +37,24 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     /// <summary>Samples captured (interleaved stereo) since the last start; emptied once a save succeeds.</summary>
     public static long CapturedSamples => dataList.Count;
 
+    /// <summary>A stopped capture that has not been saved yet.</summary>
+    public static bool HasUnsavedCapture => _state == CaptureState.Stopped;
+
+    /// <summary>Runs on the saving thread before the file is written; tests hold a save there.</summary>
+    internal static Action? BeforeSave { get; set; }
+
     /// <summary>Makes the capture's chunks; tests make it fail to stand for exhausted memory.</summary>
     internal static Func<int, float[]> AllocateChunk
     {
         get => dataList.Allocate;
         set => dataList.Allocate = value;
+    }
+
+    /// <summary>The most samples a capture holds; tests lower it to reach the limit quickly (set while no capture runs).</summary>
+    internal static long CaptureLimit
+    {
+        get => dataList.Limit;
+        set => dataList.Limit = value;
     }
 
     /// <summary>
@@ -63,6 +80,7 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         }
 
         dataList.Start();
+        Preparer.Kick();
         _state = CaptureState.Capturing;
     }
 
@@ -104,6 +122,7 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
             throw new InvalidOperationException(_state == CaptureState.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
         }
 
+        BeforeSave?.Invoke();
         var rate = Harp.MainObj?.Scene.Audio.SampleRate ?? AudioMixer.OutputRate;
         string path;
         try
@@ -127,8 +146,11 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
 
     protected override void Update()
     {
-        dataList.Prepare();
-        if (dataList.TakeError())
+        if (dataList.TakeFull())
+        {
+            Harp.MainObj?._on_MemoryErrorInRecord(fileFull: true);
+        }
+        else if (dataList.TakeError())
         {
             Harp.MainObj?._on_MemoryErrorInRecord();
         }

@@ -3,11 +3,13 @@ using System.Diagnostics;
 namespace Tonvale;
 
 /// <summary>
-/// The samples of one capture, interleaved as delivered, in fixed-size chunks. The main thread keeps a few empty
-/// chunks ready ahead of the write position; the audio thread only copies each block into them and never
-/// allocates: when no chunk is ready the block is dropped and the error flag raised. Hand-over without locks:
-/// each field has one writer, the audio thread publishes its count only after a block is copied whole, and the
-/// main thread waits out a block in flight after switching the capture off.
+/// The samples of one capture, interleaved as delivered, in fixed-size chunks. A preparer (a background thread, so
+/// that no stall of the main thread can starve the capture) keeps a few empty chunks ready ahead of the write
+/// position; the audio thread only copies each block into them and never allocates: when no chunk is ready the block
+/// is dropped and the error flag raised, and at the size limit the block is dropped and the full flag raised.
+/// The audio thread takes no lock: each field it shares has one writer, it publishes its count only after a block is
+/// copied whole, and the main thread waits out a block in flight after switching the capture off. The chunk table
+/// itself is changed under a lock that only the main thread and the preparer take.
 /// </summary>
 internal sealed class CaptureBuffer
 {
@@ -22,8 +24,9 @@ internal sealed class CaptureBuffer
     // The longest a block can take to finish after the capture is switched off.
     private static readonly TimeSpan SettleLimit = TimeSpan.FromMilliseconds(200);
 
-    private readonly long _limit;
-    private readonly int _maxChunks;
+    private readonly object _tableLock = new();
+    private long _limit;
+    private int _maxChunks;
 
     // Main thread writes, audio thread reads.
     private float[]?[] _table = new float[]?[64];
@@ -34,13 +37,21 @@ internal sealed class CaptureBuffer
     private long _written;
     private int _inBlock;
     private int _error;
+    private int _full;
 
     /// <param name="limit">The most samples one capture may hold.</param>
-    public CaptureBuffer(long limit)
+    public CaptureBuffer(long limit) => Limit = limit;
+
+    /// <summary>The most samples one capture may hold (set while no capture runs).</summary>
+    public long Limit
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(limit);
-        _limit = limit;
-        _maxChunks = (int)Math.Min(int.MaxValue, (limit >> CHUNK_SHIFT) + ((limit & CHUNK_MASK) == 0 ? 0 : 1));
+        get => _limit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _limit = value;
+            _maxChunks = (int)Math.Min(int.MaxValue, (value >> CHUNK_SHIFT) + ((value & CHUNK_MASK) == 0 ? 0 : 1));
+        }
     }
 
     /// <summary>Makes a chunk of the given length; tests make it fail to stand for exhausted memory.</summary>
@@ -52,6 +63,9 @@ internal sealed class CaptureBuffer
     public bool IsRunning => Volatile.Read(ref _running) != 0;
 
     public bool HasError => Volatile.Read(ref _error) != 0;
+
+    /// <summary>A block came that would take the capture past <see cref="Limit"/>.</summary>
+    public bool IsFull => Volatile.Read(ref _full) != 0;
 
     /// <summary>Samples captured so far, counting whole blocks only.</summary>
     public long Count => Volatile.Read(ref _written);
@@ -69,7 +83,11 @@ internal sealed class CaptureBuffer
             var start = _written;
             var end = start + block.Length;
             var ready = Volatile.Read(ref _ready);
-            if (end > ((long)ready << CHUNK_SHIFT) || end > _limit)
+            if (end > _limit)
+            {
+                Volatile.Write(ref _full, 1);
+            }
+            else if (end > ((long)ready << CHUNK_SHIFT))
             {
                 Volatile.Write(ref _error, 1);
             }
@@ -93,6 +111,7 @@ internal sealed class CaptureBuffer
         Trim(SpareChunks + 1);
         Volatile.Write(ref _written, 0);
         Volatile.Write(ref _error, 0);
+        Volatile.Write(ref _full, 0);
         var prepared = Prepare();
         Interlocked.Exchange(ref _running, 1);
         return prepared;
@@ -115,9 +134,17 @@ internal sealed class CaptureBuffer
         }
     }
 
-    /// <summary>Main thread: allocates chunks until <see cref="SpareChunks"/> lie ahead of the write position.</summary>
+    /// <summary>Main thread or the preparer: allocates chunks until <see cref="SpareChunks"/> lie ahead of the write position.</summary>
     /// <returns>False when an allocation failed; the next call tries again.</returns>
     public bool Prepare()
+    {
+        lock (_tableLock)
+        {
+            return PrepareLocked();
+        }
+    }
+
+    private bool PrepareLocked()
     {
         var needed = Math.Min(_maxChunks, (int)(Count >> CHUNK_SHIFT) + 1 + SpareChunks);
         try
@@ -149,6 +176,9 @@ internal sealed class CaptureBuffer
 
     /// <summary>Main thread: clears the error flag; true if it was raised.</summary>
     public bool TakeError() => Interlocked.Exchange(ref _error, 0) != 0;
+
+    /// <summary>Main thread: clears the full flag; true if it was raised.</summary>
+    public bool TakeFull() => Interlocked.Exchange(ref _full, 0) != 0;
 
     /// <summary>Main thread, capture off: hands out the first <paramref name="count"/> samples in order, one span per chunk.</summary>
     public void ForEachSpan(long count, Action<ReadOnlyMemory<float>> consume)
@@ -184,6 +214,14 @@ internal sealed class CaptureBuffer
 
     /// <summary>Keeps the first <paramref name="keep"/> chunks and gives the memory of the others back.</summary>
     private void Trim(int keep)
+    {
+        lock (_tableLock)
+        {
+            TrimLocked(keep);
+        }
+    }
+
+    private void TrimLocked(int keep)
     {
         var released = 0;
         var table = _table;
