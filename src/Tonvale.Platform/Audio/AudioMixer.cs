@@ -14,8 +14,8 @@ public sealed partial class AudioMixer
     /// <summary>The longest block mixed at once; longer requests are split.</summary>
     public const int MaxBlockFrames = 256;
 
-    /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding.</summary>
-    public const int DeclickFrames = 128;
+    /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding: 5 ms.</summary>
+    public const int DeclickFrames = 240;
 
     public const int DefaultVoiceCount = 256;
 
