@@ -19,4 +19,4 @@ return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
 {
     var game = TonvaleGame.Create(clock, aspect, mixer);
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
-});
+}, TonvaleGame.OutputFilters());

@@ -19,9 +19,10 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window and the sound card, waits for <paramref name="preload"/>, builds the game and runs it.
-    /// Returns the exit status.
+    /// Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before the sound
+    /// card opens (see <see cref="AudioWarmUp"/>).
     /// </summary>
-    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
+    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
     {
         if (!NativeMethods.CanOpenDisplay(out var reason))
         {
@@ -38,6 +39,7 @@ public static class DesktopHost
 
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
+        AudioWarmUp.Render(mixer, warmUpFilters ?? []);
         var device = RaylibAudioDevice.Open(mixer, probe);
         var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
         try

@@ -31,6 +31,9 @@ public sealed class TonvaleGame
 
     public void Step() => Scene.Step();
 
+    /// <summary>One of each filter the game may put on its output, for the audio path's warm-up.</summary>
+    public static IReadOnlyList<IAudioFilter> OutputFilters() => [new AudioListenerRecord()];
+
     /// <summary>Whether the window may close now: not while a recording is being written (the game then says so).</summary>
     public bool CanClose() => Harp.MainObj?.CanClose() ?? true;
 }

@@ -16,6 +16,8 @@ public sealed class PeakLimiter
     /// <summary>How long the gain takes to come back about two thirds of the way, in seconds.</summary>
     public const float ReleaseSeconds = 0.1f;
 
+    private const float SnapGain = 0.9995f;
+
     private readonly float _release = 1 - MathF.Exp(-1f / (ReleaseSeconds * AudioMixer.OutputRate));
     private float _gain = 1;
 
@@ -37,7 +39,9 @@ public sealed class PeakLimiter
             var peak = MathF.Max(MathF.Abs(interleaved[i]), MathF.Abs(interleaved[i + 1]));
             var wanted = peak > Threshold ? Threshold / peak : 1f;
             gain = wanted < gain ? wanted : gain + ((wanted - gain) * _release);
-            if (gain > 0.99999f && wanted == 1f)
+            // Near 1 the release's steps fall below a float's resolution and the gain would stall short of it: the
+            // last 0.004 dB is a step nobody hears, and then the quiet path takes over again.
+            if (gain > SnapGain && wanted == 1f)
             {
                 gain = 1;
             }

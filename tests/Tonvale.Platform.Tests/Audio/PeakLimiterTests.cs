@@ -61,6 +61,7 @@ public class PeakLimiterTests
         var lost = 1 - (PeakLimiter.Threshold / 1.6f);
         Assert.InRange(1 - GainAt(0.1), lost * 0.3, lost * 0.45); // e^-1 of the reduction left after the release time
         Assert.True(GainAt(0.9) > 0.999f, $"gain {GainAt(0.9)} after 0.9 s");
+        Assert.Equal(1f, limiter.Gain); // all the way back, not stalled a hair short of it
     }
 
     [Fact]
