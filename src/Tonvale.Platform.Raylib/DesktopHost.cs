@@ -26,13 +26,26 @@ public static class DesktopHost
     {
         if (!NativeMethods.CanOpenDisplay(out var reason))
         {
-            Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
+            Console.Error.WriteLine($"Tonvale needs a graphical display with OpenGL 3.3, and none opens: {reason}.");
             return 2;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!CanWriteScreenshot(options.ScreenshotFile, out var screenshotProblem))
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {screenshotProblem}.");
+            return 1;
+        }
+
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        if (!Rl.IsWindowReady())
+        {
+            // A display without OpenGL 3.3 (an X server without GLX, an old driver): every later call would crash.
+            Console.Error.WriteLine("Tonvale needs a graphical display with OpenGL 3.3, and none opens: the display's OpenGL is older.");
+            return 2;
+        }
+
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -61,6 +74,11 @@ public static class DesktopHost
             Console.Error.WriteLine($"Tonvale cannot start: {e.Message}");
             return 1;
         }
+        catch (ScreenshotException e)
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {e.Message}.");
+            return 1;
+        }
         catch (Exception e)
         {
             // What the scene did not contain: the whole story in the log, one line on the console, and files are
@@ -78,6 +96,34 @@ public static class DesktopHost
         }
 
         return 0;
+    }
+
+    /// <summary>Makes the screenshot's folder now, before a window is opened, so a path that cannot be written is said at once.</summary>
+    private static bool CanWriteScreenshot(string? file, out string problem)
+    {
+        problem = "";
+        if (file is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+            {
+                problem = $"'{full}' is a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"'{file}' cannot be written ({ex.Message})";
+            return false;
+        }
     }
 
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)

@@ -15,6 +15,9 @@ internal static partial class NativeMethods
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? displayName);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(nint display);
 
@@ -59,7 +62,8 @@ internal static partial class NativeMethods
     }
 
     /// <summary>
-    /// Whether an X display opens. raylib's window creation crashes the process without one, so the window asks first.
+    /// Whether an X display with OpenGL opens. raylib's window creation crashes the process without one, so the window
+    /// asks first.
     /// Off Linux there is nothing to ask.
     /// </summary>
     public static bool CanOpenDisplay(out string reason)
@@ -80,8 +84,15 @@ internal static partial class NativeMethods
                 return false;
             }
 
+            // raylib's OpenGL context comes through GLX: an X server without it crashes the window's creation too.
+            var hasGlx = XQueryExtension(display, "GLX", out _, out _, out _) != 0;
             _ = XCloseDisplay(display);
-            return true;
+            if (!hasGlx)
+            {
+                reason = "the X display has no OpenGL (GLX) support";
+            }
+
+            return hasGlx;
         }
         catch (DllNotFoundException)
         {

@@ -19,7 +19,7 @@ public sealed class TonvaleGame
         Enumerable.Range(Harp.CHORD_START_MIDI, Harp.HARP_END_MIDI - Harp.CHORD_START_MIDI + 1).Select(m => "HarpSound/" + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Decodes every clip in parallel, in the background; start-up then finds them ready.</summary>
-    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
+    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>Builds the scene for a view of the given aspect (width over height); it starts on the first step.</summary>
     public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, int randomSeed = 1)

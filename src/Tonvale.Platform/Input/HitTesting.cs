@@ -75,7 +75,7 @@ internal static class HitTesting
                 {
                     call(handler);
                 }
-                catch (Exception ex)
+                catch (Exception ex) when (Faults.IsContained(ex))
                 {
                     // The press or the drag ends for this handler; the pointer and the frame go on.
                     Faults.Report(typeof(T).Name[1..], c, ex);

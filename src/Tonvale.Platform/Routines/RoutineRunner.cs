@@ -64,7 +64,7 @@ public sealed class RoutineRunner
         {
             return routine.Advance(now);
         }
-        catch (Exception ex)
+        catch (Exception ex) when (Faults.IsContained(ex))
         {
             routine.Stop();
             Faults.Report("A routine", routine.Owner, ex);

@@ -130,7 +130,7 @@ public sealed partial class Scene
                     {
                         c.Start();
                     }
-                    catch (Exception ex)
+                    catch (Exception ex) when (Faults.IsContained(ex))
                     {
                         c.FaultedFrame = FrameCount;
                         Faults.Report("Start", c, ex);
@@ -159,7 +159,7 @@ public sealed partial class Scene
                 {
                     c.Update();
                 }
-                catch (Exception ex)
+                catch (Exception ex) when (Faults.IsContained(ex))
                 {
                     c.FaultedFrame = FrameCount;
                     Faults.Report("Update", c, ex);

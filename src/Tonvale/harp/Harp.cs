@@ -20,6 +20,9 @@ public static class Harp
     public const int HARP_START_MIDI = MIDI_VALUE_C3;
     public const int HARP_END_MIDI = MIDI_VALUE_A6T;
 
+    /// <summary>Every note of the harp lasts at least this long; a shorter file is one cut short, and the game does not start.</summary>
+    public static readonly TimeSpan MIN_NOTE_LENGTH = TimeSpan.FromSeconds(1);
+
     /// <summary>Natural pitch of each string, C3 to A6.</summary>
     public static readonly int[] HARP_STRING_MIDI =
     [
