@@ -21,7 +21,8 @@ public sealed partial class AudioMixer
 
     public const int DefaultCommandCapacity = 4096;
 
-    // Main thread only.
+    // Main thread only: the thread that made the mixer.
+    private readonly ThreadOwner _owner = new();
     private readonly bool[] _voiceTaken;
     private readonly int[] _playIds;
     private bool _warnedFull;
@@ -70,6 +71,7 @@ public sealed partial class AudioMixer
     /// <summary>Takes a free voice; -1 when all are taken.</summary>
     public int AcquireVoice()
     {
+        _owner.Assert();
         var voice = Array.IndexOf(_voiceTaken, false);
         if (voice >= 0)
         {
@@ -82,6 +84,7 @@ public sealed partial class AudioMixer
     /// <summary>Silences the voice and gives it back.</summary>
     public void ReleaseVoice(int voice)
     {
+        _owner.Assert();
         CheckVoice(voice);
         if (_voiceTaken[voice])
         {
@@ -93,6 +96,7 @@ public sealed partial class AudioMixer
     /// <summary>Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.</summary>
     public int PlayVoice(int voice, AudioClip clip, float volume)
     {
+        _owner.Assert();
         CheckVoice(voice);
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++_playIds[voice];
@@ -119,8 +123,11 @@ public sealed partial class AudioMixer
     public VoiceReport GetVoiceReport(int voice) => VoiceReport.Unpack(Volatile.Read(ref _reports[CheckVoice(voice)]));
 
     /// <summary>Publishes a new chain of output filters, replacing the old one whole from the next block on.</summary>
-    public void SetFilters(ReadOnlySpan<IAudioFilter> filters) =>
+    public void SetFilters(ReadOnlySpan<IAudioFilter> filters)
+    {
+        _owner.Assert();
         _chain = filters.IsEmpty ? FilterChain.Empty : new FilterChain(filters.ToArray());
+    }
 
     /// <summary>
     /// A filter that threw on the audio thread (it is skipped until the chain is next replaced), once per fault;
@@ -128,6 +135,7 @@ public sealed partial class AudioMixer
     /// </summary>
     public bool TryTakeFilterFault(out IAudioFilter filter, out Exception error)
     {
+        _owner.Assert();
         var faulted = Volatile.Read(ref _faultedFilter);
         if (faulted is null)
         {
@@ -145,6 +153,7 @@ public sealed partial class AudioMixer
 
     private void Post(in MixCommand command)
     {
+        _owner.Assert();
         if (_commands.TryWrite(command))
         {
             return;

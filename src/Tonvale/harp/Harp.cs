@@ -1,3 +1,4 @@
+using Tonvale.Platform;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
 
@@ -62,8 +63,31 @@ public static class Harp
     public static SceneObject? UICanvasTransform;
     public static HarpStringBehaviour?[] HarpStrings = new HarpStringBehaviour?[TOTAL_HARP_STRING];
     public static AudioSource[]? ChordSystem;
-    public static GameStateEnum GameState = GameStateEnum.FREEPLAY;
-    public static GamePlayModeEnum GamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
+    private static GameStateEnum _gameState = GameStateEnum.FREEPLAY;
+    private static GamePlayModeEnum _gamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
+
+    /// <summary>The main thread, the only one that changes the game's state (debug builds check it).</summary>
+    internal static ThreadOwner RegistryOwner { get; } = new();
+
+    public static GameStateEnum GameState
+    {
+        get => _gameState;
+        set
+        {
+            RegistryOwner.Assert();
+            _gameState = value;
+        }
+    }
+
+    public static GamePlayModeEnum GamePlayMode
+    {
+        get => _gamePlayMode;
+        set
+        {
+            RegistryOwner.Assert();
+            _gamePlayMode = value;
+        }
+    }
 
     /// <summary>Display name of a pitch: the letter, the octave, then "#" for a black key (61 is "C4#").</summary>
     public static string GetMidiFullName(int midi)
@@ -87,6 +111,7 @@ public static class Harp
     /// <summary>Back to the state of a fresh process, so that each scene the process builds starts clean.</summary>
     internal static void ResetRegistry()
     {
+        RegistryOwner.Claim();
         ScreenHeight = 0;
         ScreenWidth = 0;
         MainObj = null;

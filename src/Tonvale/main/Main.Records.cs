@@ -84,7 +84,7 @@ public sealed partial class Main
     }
 
     /// <summary>Writes the stopped capture in the background; the list shows the file once it is written.</summary>
-    private void SaveRecordInBackground() => StartRoutine(SaveRecord(Task.Run(AudioListenerRecord.SaveRecord), Harp.GameState));
+    private void SaveRecordInBackground() => StartRoutine(SaveRecord(Task.Run(AudioListenerRecord.BeginSave()), Harp.GameState));
 
     private IEnumerator SaveRecord(Task<string> saving, Harp.GameStateEnum stateAtSave)
     {
@@ -111,6 +111,7 @@ public sealed partial class Main
         }
 
         var name = saving.GetAwaiter().GetResult();
+        AudioListenerRecord.EndSave();
         ScrollContentRecord!.GetComponent<RecordList>()!.addNewRecord(name);
 
         // Showing the new entry is for a player still where Save was pressed, not one who has moved on.

@@ -117,28 +117,61 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     /// <exception cref="InvalidOperationException">A capture is running, or this one is already saved.</exception>
     public static string SaveRecord()
     {
+        var name = BeginSave()();
+        EndSave();
+        return name;
+    }
+
+    /// <summary>
+    /// Main thread: checks that the capture can be saved and takes what the file needs from the main thread's side
+    /// (the output's rate, the number of samples). The function returned writes the file on any thread and gives its
+    /// name; until <see cref="EndSave"/> the capture's samples belong to it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A capture is running, or this one is already saved.</exception>
+    internal static Func<string> BeginSave()
+    {
+        dataList.Owner.Assert();
         if (_state is CaptureState.Capturing or CaptureState.Saved)
         {
             throw new InvalidOperationException(_state == CaptureState.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
         }
 
-        BeforeSave?.Invoke();
         var rate = Harp.MainObj?.Scene.Audio.SampleRate ?? AudioMixer.OutputRate;
-        string path;
-        try
+        var count = dataList.Count;
+        return () =>
         {
-            var count = dataList.Count;
-            path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
-            WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new RecordSaveException(ex);
-        }
+            BeforeSave?.Invoke();
+            try
+            {
+                var path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
+                WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
+                return Path.GetFileName(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new RecordSaveException(ex);
+            }
+        };
+    }
 
+    /// <summary>Main thread, once the file is written: lets the capture's samples go.</summary>
+    internal static void EndSave()
+    {
         dataList.Release();
         _state = CaptureState.Saved;
-        return Path.GetFileName(path);
+    }
+
+    /// <summary>
+    /// Main thread, when a scene is built: back to the state of a fresh process. A capture of an earlier scene is
+    /// switched off and its samples let go, and the thread building the scene becomes the capture's main thread.
+    /// </summary>
+    internal static void ResetCapture()
+    {
+        dataList.Owner.Claim();
+        dataList.Stop();
+        dataList.Release();
+        Obj = null;
+        _state = CaptureState.Idle;
     }
 
     /// <summary>Audio thread: keeps a copy of the block; the output passes on unchanged.</summary>

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tonvale.Platform;
 
 namespace Tonvale;
 
@@ -60,6 +61,9 @@ internal sealed class CaptureBuffer
     /// <summary>How many empty chunks the main thread keeps ahead of the write position.</summary>
     public int SpareChunks { get; set; } = SPARE_CHUNKS;
 
+    /// <summary>The main thread, which starts, stops and empties the capture.</summary>
+    public ThreadOwner Owner { get; } = new();
+
     public bool IsRunning => Volatile.Read(ref _running) != 0;
 
     public bool HasError => Volatile.Read(ref _error) != 0;
@@ -107,6 +111,7 @@ internal sealed class CaptureBuffer
     /// <returns>False when the spares could not be allocated (the capture still runs and will raise the error).</returns>
     public bool Start()
     {
+        Owner.Assert();
         Stop();
         Trim(SpareChunks + 1);
         Volatile.Write(ref _written, 0);
@@ -120,6 +125,7 @@ internal sealed class CaptureBuffer
     /// <summary>Main thread: switches off and waits until a block in flight is complete.</summary>
     public void Stop()
     {
+        Owner.Assert();
         Interlocked.Exchange(ref _running, 0);
         if (Volatile.Read(ref _inBlock) == 0)
         {
@@ -175,10 +181,18 @@ internal sealed class CaptureBuffer
     }
 
     /// <summary>Main thread: clears the error flag; true if it was raised.</summary>
-    public bool TakeError() => Interlocked.Exchange(ref _error, 0) != 0;
+    public bool TakeError()
+    {
+        Owner.Assert();
+        return Interlocked.Exchange(ref _error, 0) != 0;
+    }
 
     /// <summary>Main thread: clears the full flag; true if it was raised.</summary>
-    public bool TakeFull() => Interlocked.Exchange(ref _full, 0) != 0;
+    public bool TakeFull()
+    {
+        Owner.Assert();
+        return Interlocked.Exchange(ref _full, 0) != 0;
+    }
 
     /// <summary>Main thread, capture off: hands out the first <paramref name="count"/> samples in order, one span per chunk.</summary>
     public void ForEachSpan(long count, Action<ReadOnlyMemory<float>> consume)
@@ -195,6 +209,7 @@ internal sealed class CaptureBuffer
     /// <summary>Main thread, capture off: empties the buffer and lets go of all chunks but the first few.</summary>
     public void Release()
     {
+        Owner.Assert();
         Trim(SpareChunks + 1);
         Volatile.Write(ref _written, 0);
     }
