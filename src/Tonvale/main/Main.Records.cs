@@ -47,11 +47,12 @@ public sealed partial class Main
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
             }
 
-            Log.Warning($"wav: '{recordName}' cannot be played: {ex.Message}");
+            var reason = ex is OutOfMemoryException ? "there is not enough memory to open it." : ex.Message.Replace("'wav'", "it", StringComparison.Ordinal);
+            Log.Warning($"wav: '{recordName}' cannot be played: {reason}");
             if (current)
             {
                 // The entry stays, so that it can be deleted from the player.
-                player.showUnplayable(recordName, objRef, ex is OutOfMemoryException ? "there is not enough memory to open it." : ex.Message.Replace("'wav'", "it", StringComparison.Ordinal));
+                player.showUnplayable(recordName, objRef, reason);
             }
 
             yield break;
