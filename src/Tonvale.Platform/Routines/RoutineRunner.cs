@@ -72,6 +72,21 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Whether the routine's wait is over; a condition that throws ends the routine as a step would.</summary>
+    private static bool IsReady(Routine routine, double now)
+    {
+        try
+        {
+            return routine.IsReady(now);
+        }
+        catch (Exception ex) when (Faults.IsContained(ex))
+        {
+            routine.Stop();
+            Faults.Report("A routine's wait", routine.Owner, ex);
+            return false;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over; one that already ran a step this frame waits for the next.</summary>
     internal void Tick()
     {
@@ -81,7 +96,7 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.LastFrame != frame && r.IsReady(now))
+            if (r.IsRunning && r.LastFrame != frame && IsReady(r, now))
             {
                 r.LastFrame = frame;
                 Advance(r, now);

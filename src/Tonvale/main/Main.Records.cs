@@ -9,11 +9,11 @@ namespace Tonvale;
 
 public sealed partial class Main
 {
-    private int _recordLoads;
-    private int _pendingRecordLoads;
     private const string SAVING = "Saving...";
     private const string SAVING_ON_CLOSE = "Saving recording...";
 
+    private int _recordLoads;
+    private int _pendingRecordLoads;
     private Task<string>? _recordSave;
 
     /// <summary>A recording is being read or written in the background.</summary>

@@ -58,8 +58,8 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     }
 
     /// <summary>
-    /// Chunks kept ready ahead of the audio thread (about 1.4 s of audio each). The default covers seconds of a
-    /// stalled main thread in real time; a test that renders hundreds of times faster than real time needs more.
+    /// Chunks kept ready ahead of the audio thread (about 1.4 s of audio each). The default covers the background
+    /// preparer's wake-ups many times over in real time; a test that renders hundreds of times faster needs more.
     /// </summary>
     internal static int SpareChunks
     {

@@ -29,7 +29,7 @@ internal sealed class CaptureBuffer
     private long _limit;
     private int _maxChunks;
 
-    // Main thread writes, audio thread reads.
+    // The main thread and the preparer write (under the table lock), the audio thread reads; _running is the main thread's.
     private float[]?[] _table = new float[]?[64];
     private int _ready;
     private int _running;
@@ -58,7 +58,7 @@ internal sealed class CaptureBuffer
     /// <summary>Makes a chunk of the given length; tests make it fail to stand for exhausted memory.</summary>
     public Func<int, float[]> Allocate { get; set; } = length => new float[length];
 
-    /// <summary>How many empty chunks the main thread keeps ahead of the write position.</summary>
+    /// <summary>How many empty chunks are kept ahead of the write position.</summary>
     public int SpareChunks { get; set; } = SPARE_CHUNKS;
 
     /// <summary>The main thread, which starts, stops and empties the capture.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Tonvale.Platform;
 using Tonvale.Platform.Input;
+using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale.Tests;
@@ -64,12 +65,15 @@ public class FaultContainmentTests
         using var game = TestGame.Start();
         var thrower = game.Main.GameObject.AddComponent(new Thrower("none"));
         var failing = thrower.StartRoutine(Thrower.FailAfterAFrame());
+        var failingWait = thrower.StartRoutine(Thrower.WaitOnAFailingCondition());
         var counter = 0;
         var counting = thrower.StartRoutine(Count());
 
         game.Frames(5);
         Assert.False(failing.IsRunning);
+        Assert.False(failingWait.IsRunning);
         Assert.True(counting.IsRunning);
+        Assert.Equal(2, log.Warnings.Count(w => w.Contains("thrown on purpose", StringComparison.Ordinal)));
         Assert.Equal(6, counter);
 
         IEnumerator Count()
@@ -90,6 +94,11 @@ public class FaultContainmentTests
         {
             yield return null;
             throw new InvalidOperationException("thrown on purpose from a routine");
+        }
+
+        public static IEnumerator WaitOnAFailingCondition()
+        {
+            yield return new WaitUntil(() => throw new InvalidOperationException("thrown on purpose from a wait"));
         }
 
         public void OnPointerDown(PointerEvent e)
