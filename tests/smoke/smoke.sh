@@ -23,10 +23,15 @@ if [[ $status -eq 0 || "$message" != *"display"* ]]; then
 fi
 
 echo "smoke: a display without OpenGL"
+Xvfb -displayfd 3 -extension GLX -screen 0 640x480x24 -nolisten tcp 3>"$SMOKE_DIR/display-no-gl" >"$SMOKE_DIR/xvfb-no-gl.log" 2>&1 &
+no_gl=$!
+SMOKE_PIDS+=("$no_gl")
+for _ in $(seq 100); do [[ -s "$SMOKE_DIR/display-no-gl" ]] && break; sleep 0.1; done
 set +e
-message="$(timeout 60 xvfb-run -a -s "-extension GLX -screen 0 640x480x24" timeout 30 dotnet "$game_dll" --frames 1 2>&1)"
+message="$(DISPLAY=":$(head -n1 "$SMOKE_DIR/display-no-gl")" timeout 30 dotnet "$game_dll" --frames 1 2>&1)"
 status=$?
 set -e
+kill "$no_gl" 2>/dev/null || true
 if [[ $status -ne 2 || "$message" != *"OpenGL"* ]]; then
     echo "smoke: expected the same refusal as without a display (status 2), got status $status: $message" >&2
     exit 1
