@@ -21,20 +21,34 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window and the sound card, waits for <paramref name="preload"/>, builds the game and runs it.
-    /// Returns the exit status.
+    /// Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before the sound
+    /// card opens (see <see cref="AudioWarmUp"/>).
     /// </summary>
-    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
+    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
     {
         if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
-            Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
+            Console.Error.WriteLine($"Tonvale needs a graphical display with OpenGL 3.3, and none opens: {reason}.");
             return 2;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!CanWriteScreenshot(options.ScreenshotFile, out var screenshotProblem))
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {screenshotProblem}.");
+            return 1;
+        }
+
         Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
+        if (!Rl.IsWindowReady())
+        {
+            // A display without OpenGL 3.3 (an X server without GLX, an old driver): every later call would crash.
+            Console.Error.WriteLine("Tonvale needs a graphical display with OpenGL 3.3, and none opens: the display's OpenGL is older.");
+            return 2;
+        }
+
         WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
@@ -43,6 +57,7 @@ public static class DesktopHost
 
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
+        AudioWarmUp.Render(mixer, warmUpFilters ?? []);
         var device = RaylibAudioDevice.Open(mixer, probe);
         var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
         try
@@ -64,6 +79,19 @@ public static class DesktopHost
             Console.Error.WriteLine($"Tonvale cannot start: {e.Message}");
             return 1;
         }
+        catch (ScreenshotException e)
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {e.Message}.");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // What the scene did not contain: the whole story in the log, one line on the console, and files are
+            // only ever moved into place once complete, so nothing half-written is left to be read as whole.
+            Log.Warning($"the frame loop failed: {e}");
+            Console.Error.WriteLine($"Tonvale stopped after an internal error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
         finally
         {
             // The GPU's copies go before the window that owns them.
@@ -73,6 +101,34 @@ public static class DesktopHost
         }
 
         return 0;
+    }
+
+    /// <summary>Makes the screenshot's folder now, before a window is opened, so a path that cannot be written is said at once.</summary>
+    private static bool CanWriteScreenshot(string? file, out string problem)
+    {
+        problem = "";
+        if (file is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+            {
+                problem = $"'{full}' is a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"'{file}' cannot be written ({ex.Message})";
+            return false;
+        }
     }
 
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
@@ -93,7 +149,9 @@ public static class DesktopHost
                 Rl.EndDrawing(); // swaps, then polls
                 PollStep(view);
                 ReportProbe();
-                if (input.CloseRequested || frame == options.Frames)
+                // The game may hold the window open a little longer, frame after frame, to finish writing a file.
+                var closing = input.CloseRequested || frame >= options.Frames;
+                if (closing && (game.CanClose?.Invoke() ?? true))
                 {
                     return;
                 }
@@ -111,7 +169,8 @@ public static class DesktopHost
                     next = now; // fell behind: do not rush frames to catch up
                 }
 
-                while (Stopwatch.GetTimestamp() < next && !input.CloseRequested)
+                // A close that comes in now ends the wait; one held for the game keeps the frame rate.
+                while (Stopwatch.GetTimestamp() < next && (closing || !input.CloseRequested))
                 {
                     Thread.Sleep(PollInterval);
                     Rl.PollInputEvents();

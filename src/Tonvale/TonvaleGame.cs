@@ -1,4 +1,5 @@
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
@@ -19,7 +20,7 @@ public sealed class TonvaleGame
         Enumerable.Range(Harp.CHORD_START_MIDI, Harp.HARP_END_MIDI - Harp.CHORD_START_MIDI + 1).Select(m => "HarpSound/" + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Decodes every clip in parallel, in the background; start-up then finds them ready.</summary>
-    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
+    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>
     /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
@@ -42,4 +43,10 @@ public sealed class TonvaleGame
         launch.Mode = mode;
         launch.Speed = speed;
     }
+
+    /// <summary>One of each filter the game may put on its output, for the audio path's warm-up.</summary>
+    public static IReadOnlyList<IAudioFilter> OutputFilters() => [new EnvironmentalReverb(), new AudioListenerRecord()];
+
+    /// <summary>Whether the window may close now: not while a recording is being written (the game then says so).</summary>
+    public bool CanClose() => Harp.MainObj?.CanClose() ?? true;
 }

@@ -22,15 +22,24 @@ public sealed class Assets
 
     public string Root { get; }
 
-    /// <summary>The clip at <paramref name="path"/> (.ogg or .wav), decoded now unless it was already.</summary>
-    /// <exception cref="AssetException">Missing, ambiguous or unreadable.</exception>
-    public AudioClip LoadClip(string path)
+    /// <summary>
+    /// The clip at <paramref name="path"/> (.ogg or .wav), decoded now unless it was already. One shorter than
+    /// <paramref name="minimumLength"/> is refused as cut short.
+    /// </summary>
+    /// <exception cref="AssetException">Missing, ambiguous, unreadable or too short.</exception>
+    public AudioClip LoadClip(string path, TimeSpan minimumLength = default)
     {
         var file = Resolve(path, ClipExtensions);
         var entry = Clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => Decode(path, f)));
         try
         {
-            return entry.Value;
+            var clip = entry.Value;
+            if (clip.LengthSeconds < minimumLength.TotalSeconds)
+            {
+                throw new AssetException(path, $"lasts {clip.LengthSeconds:0.###} s, less than the {minimumLength.TotalSeconds:0.###} s it must: the file is cut short");
+            }
+
+            return clip;
         }
         catch (AssetException)
         {
@@ -41,8 +50,8 @@ public sealed class Assets
     }
 
     /// <summary>Decodes the clips in parallel on background threads; awaiting it gives them in the order asked.</summary>
-    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths) =>
-        Task.WhenAll(paths.Select(p => Task.Run(() => LoadClip(p))));
+    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths, TimeSpan minimumLength = default) =>
+        Task.WhenAll(paths.Select(p => Task.Run(() => LoadClip(p, minimumLength))));
 
     /// <summary>The bytes of the file at <paramref name="path"/>, of any extension ("Songs/3" is Songs/3.mid).</summary>
     /// <exception cref="AssetException">Missing, ambiguous or unreadable.</exception>
