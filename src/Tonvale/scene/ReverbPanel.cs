@@ -46,7 +46,7 @@ internal static class ReverbPanel
     {
         var view = new SceneObject("ScrollViewSettings", card);
         view.Rect.Stretch(20, 20, 20, 200);
-        var content = ScrollList(view, Palette.PanelLight);
+        var content = PaintedScrollList(view, Palette.PanelLight);
 
         var rows = new ReverbSettingScrollbarBehaviour[14];
         for (var k = 0; k < rows.Length; k++)
@@ -105,7 +105,7 @@ internal static class ReverbPanel
         list.Rect.Pivot = new Vector2(0.5f, 1);
         list.Rect.SizeDelta = new Vector2(0, (8 * (ItemHeight + 8)) + 8);
         list.Rect.AnchoredPosition = new Vector2(0, -6);
-        ScrollList(list, Palette.Backdrop);
+        PaintedScrollList(list, Palette.Backdrop);
 
         var item = Ui.Node(list, "Item", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, ItemHeight));
         Ui.Paint(item, Palette.PanelLight, radius: 10, raycast: true);
@@ -123,19 +123,10 @@ internal static class ReverbPanel
         return dropdown;
     }
 
-    /// <summary>Makes <paramref name="view"/> a scroll view: child 0 the clipping viewport, its child 0 the stacked content, returned.</summary>
-    private static SceneObject ScrollList(SceneObject view, Color colour)
+    /// <summary>A rounded scroll view of <paramref name="colour"/> whose content stacks its entries; the content is returned.</summary>
+    private static SceneObject PaintedScrollList(SceneObject view, Color colour)
     {
-        view.AddComponent<ScrollView>();
         Ui.Paint(view, colour, radius: 14, raycast: true);
-        var viewport = Ui.Fill(view, "Viewport", 4, 4, 4, 4);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
-        content.AddComponent<VerticalList>();
-        return content;
+        return Ui.ScrollList(view, 4);
     }
 }
