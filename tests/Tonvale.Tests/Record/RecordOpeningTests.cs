@@ -31,7 +31,8 @@ public class RecordOpeningTests
     };
 
     [Theory]
-    [MemberData(nameof(OutOfRange))]
+    // Not enumerated at discovery: the runner serializes each case's bytes, and the 7 MB file took gigabytes to do so.
+    [MemberData(nameof(OutOfRange), DisableDiscoveryEnumeration = true)]
     public void Both_readers_refuse_what_lies_outside_the_range_with_their_own_error(string name, byte[] file, string message)
     {
         using var folder = new TempDataFolder();
