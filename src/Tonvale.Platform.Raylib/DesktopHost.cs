@@ -18,8 +18,9 @@ public static class DesktopHost
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
-    /// Opens the window and the sound card, waits for <paramref name="preload"/>, builds the game and runs it.
-    /// Returns the exit status.
+    /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
+    /// <paramref name="preload"/> (the sounds decoding in the background) is watched: once it is done a line says when,
+    /// and should it fail the game ends with the asset's name. Returns the exit status.
     /// </summary>
     public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
     {
@@ -42,11 +43,11 @@ public static class DesktopHost
         var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
         try
         {
-            preload.GetAwaiter().GetResult();
+            ReportWhenDecoded(preload);
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe).Run();
+            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, preload).Run();
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
@@ -70,7 +71,17 @@ public static class DesktopHost
         return 0;
     }
 
-    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
+    /// <summary>Seconds since the process started, by the system's record of its start.</summary>
+    public static double SinceProcessStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+
+    private static void ReportWhenDecoded(Task preload) =>
+        preload.ContinueWith(
+            t => Log.Info($"audio: every note decoded {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+
+    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload)
     {
         private int _probeReported;
 
@@ -84,6 +95,16 @@ public static class DesktopHost
                 game.Step();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
                 Rl.EndDrawing(); // swaps, then polls
+                if (frame == 1)
+                {
+                    Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                }
+
+                if (preload.IsFaulted)
+                {
+                    preload.GetAwaiter().GetResult(); // a sound that cannot be decoded ends the game with its name
+                }
+
                 PollStep(view);
                 ReportProbe();
                 if (input.CloseRequested || frame == options.Frames)

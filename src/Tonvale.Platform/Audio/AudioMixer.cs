@@ -90,7 +90,10 @@ public sealed partial class AudioMixer
         }
     }
 
-    /// <summary>Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.
+    /// A clip still being decoded starts in the first block after its samples arrive.
+    /// </summary>
     public int PlayVoice(int voice, AudioClip clip, float volume)
     {
         CheckVoice(voice);
@@ -101,7 +104,8 @@ public sealed partial class AudioMixer
             id = _playIds[voice] = 1;
         }
 
-        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip.PlaybackData, clip.Channels));
+        clip.Hurry();
+        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip));
         return id;
     }
 

@@ -10,5 +10,5 @@ internal enum MixCommandKind : byte
     Volume,
 }
 
-/// <summary>One command of the ring. A play carries the clip's playback samples and the play's number.</summary>
-internal readonly record struct MixCommand(MixCommandKind Kind, int Voice, int PlayId = 0, float Volume = 0, float[]? Data = null, int Channels = 0);
+/// <summary>One command of the ring. A play carries the clip (whose samples may still be on their way) and the play's number.</summary>
+internal readonly record struct MixCommand(MixCommandKind Kind, int Voice, int PlayId = 0, float Volume = 0, AudioClip? Clip = null);
