@@ -13,9 +13,8 @@ catch (ArgumentException e)
     return 64;
 }
 
-// The notes decode in the background while the window opens.
-var preload = TonvaleGame.PreloadAssetsAsync();
-return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
+// The notes decode in the background from before the window opens; the first frame does not wait for them.
+return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
     var game = TonvaleGame.Create(clock, aspect, mixer);
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());

@@ -19,11 +19,21 @@ public static class DesktopHost
 
     /// <summary>
     /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
-    /// <paramref name="preload"/> (the sounds decoding in the background) is watched: once it is done a line says when,
-    /// and should it fail the game ends with the asset's name. Returns the exit status.
+    /// <paramref name="preload"/> starts the sounds decoding in the background and returns once they are queued; the
+    /// task it returns is watched: once it is done a line says when, and should it fail the game ends with the asset's
+    /// name. Returns the exit status.
     /// </summary>
-    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build)
     {
+        // What does not need the window starts first, on threads of its own, and is done by the time the window is
+        // open: queueing the sounds, rasterising the font, opening the sound device.
+        RaylibAudioDevice.SetUpEnvironment();
+        var probe = options.LatencyProbe ? new LatencyProbe() : null;
+        var mixer = new AudioMixer();
+        var queued = OnThread("start-up: sounds", preload);
+        var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
+        var device = OnThread("start-up: sound device", () => RaylibAudioDevice.Open(mixer, probe));
+
         if (!NativeMethods.CanOpenDisplay(out var reason))
         {
             Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
@@ -37,21 +47,20 @@ public static class DesktopHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
 
-        var probe = options.LatencyProbe ? new LatencyProbe() : null;
-        var mixer = new AudioMixer();
-        var device = RaylibAudioDevice.Open(mixer, probe);
-        var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
+        var renderer = new SceneRenderer(font);
         try
         {
-            ReportWhenDecoded(preload);
+            // The scene's clips must be queued before it asks for them, or it would decode them itself.
+            var decoded = queued.GetAwaiter().GetResult();
+            ReportWhenDecoded(decoded);
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, preload).Run();
+            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded).Run();
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
-                Log.Info($"latency-probe: {probe.Count} presses, median {median:0.00} ms, 95th percentile {p95:0.00} ms");
+                Log.Info($"latency-probe: {probe.Count} presses, poll to callback median {median:0.00} ms, 95th percentile {p95:0.00} ms");
             }
         }
         catch (AssetException e)
@@ -65,7 +74,7 @@ public static class DesktopHost
             // The GPU's copies go before the window that owns them.
             renderer.Dispose();
             Rl.CloseWindow();
-            device.Dispose();
+            device.GetAwaiter().GetResult().Dispose();
         }
 
         return 0;
@@ -73,6 +82,25 @@ public static class DesktopHost
 
     /// <summary>Seconds since the process started, by the system's record of its start.</summary>
     public static double SinceProcessStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own (no pool to start first).</summary>
+    private static Task<T> OnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = name }.Start();
+        return done.Task;
+    }
 
     private static void ReportWhenDecoded(Task preload) =>
         preload.ContinueWith(
@@ -93,6 +121,7 @@ public static class DesktopHost
             {
                 var view = View();
                 game.Step();
+                probe?.MarkStepped();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
                 Rl.EndDrawing(); // swaps, then polls
                 if (frame == 1)
@@ -140,6 +169,7 @@ public static class DesktopHost
             if (input.Collect(game.Scene.Pointers, view))
             {
                 game.Step();
+                probe?.MarkStepped();
             }
         }
 
@@ -165,7 +195,10 @@ public static class DesktopHost
 
             for (; _probeReported < probe.Count; _probeReported++)
             {
-                Log.Info($"latency-probe: press {_probeReported + 1}: {probe[_probeReported]:0.00} ms");
+                // The stamps are the system's monotonic clock in nanoseconds, for the outside probe to line up with its own.
+                var stages = probe.Stages(_probeReported);
+                Log.Info($"latency-probe: press {_probeReported + 1}: poll to callback {probe[_probeReported]:0.00} ms " +
+                    $"(monotonic ns: polled {stages.Polled} stepped {stages.Stepped} callback {stages.Callback}, onset frame {stages.OnsetFrame})");
             }
         }
     }

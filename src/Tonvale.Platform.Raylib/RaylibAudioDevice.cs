@@ -37,17 +37,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the sound card, or, when there is none (no card, no sound server), the platform's silent device paced in
-    /// real time, which logs that it stands in.
+    /// real time, which logs that it stands in. Any thread may open it, after <see cref="SetUpEnvironment"/>.
     /// </summary>
     public static IAudioDevice Open(AudioMixer mixer, LatencyProbe? probe = null)
     {
-        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
-        {
-            NativeMethods.SetNativeEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds);
-        }
-
         // raylib and ALSA complain about a missing device in lines of their own; the silent device's line says it all.
         NativeMethods.QuietAlsa();
+        // (The log level is raylib's one global; a window opening meanwhile may lose a warning, never more.)
         Rl.SetTraceLogLevel(TraceLogLevel.Error);
         Rl.InitAudioDevice();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -64,6 +60,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Rl.PlayAudioStream(stream);
         Log.Info($"audio: raylib stream, {AudioMixer.OutputRate} Hz stereo float");
         return new RaylibAudioDevice(mixer, stream);
+    }
+
+    /// <summary>
+    /// Sets what the sound server reads from the environment. Call it before any other thread starts: the C library's
+    /// environment is not safe to change while another thread reads it.
+    /// </summary>
+    public static void SetUpEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("PULSE_LATENCY_MSEC") is null)
+        {
+            NativeMethods.SetNativeEnvironment("PULSE_LATENCY_MSEC", PulseLatencyMilliseconds);
+        }
     }
 
     public void Dispose()

@@ -18,9 +18,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeDrawer _shapes;
     private CanvasView _view;
 
-    public SceneRenderer(string fontFile)
+    /// <param name="font">The font's glyphs, from <see cref="TextDrawer.RasteriseFont"/>.</param>
+    public SceneRenderer(Task<FontAtlas> font)
     {
-        _text = new TextDrawer(fontFile);
+        _text = new TextDrawer(font);
         _shapes = new ShapeDrawer(_text, _textures);
     }
 

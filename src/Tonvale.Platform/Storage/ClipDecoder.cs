@@ -16,8 +16,12 @@ public sealed class ClipDecoder
 
     private ClipDecoder(int maxWorkers) => _maxWorkers = maxWorkers;
 
-    /// <summary>The process's decoder: a thread per core but one, at a lowered priority.</summary>
-    public static ClipDecoder Background { get; } = new(Math.Max(1, Environment.ProcessorCount - 1));
+    /// <summary>
+    /// The process's decoder: two threads at a lowered priority (one on a machine of fewer than four cores). More
+    /// threads decode no sooner in practice and slow the frame loop: they allocate faster than the collector likes,
+    /// and a collection waits for every thread, the lowered ones included. Two decode the harp in under a second.
+    /// </summary>
+    public static ClipDecoder Background { get; } = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 2));
 
     /// <summary>A decoder that does nothing until <see cref="RunNext"/> is called.</summary>
     public static ClipDecoder Manual() => new(0);
