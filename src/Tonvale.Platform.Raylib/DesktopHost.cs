@@ -26,13 +26,12 @@ public static class DesktopHost
     public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
-        // open: queueing the sounds, rasterising the font, opening the sound device.
-        RaylibAudioDevice.SetUpEnvironment();
+        // open: queueing the sounds, rasterising the font.
+        RaylibAudioDevice.SetUpEnvironment(options.AudioBufferMilliseconds);
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
         var queued = OnThread("start-up: sounds", preload);
         var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
-        var device = OnThread("start-up: sound device", () => RaylibAudioDevice.Open(mixer, probe));
 
         if (!NativeMethods.CanOpenDisplay(out var reason))
         {
@@ -46,6 +45,10 @@ public static class DesktopHost
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+
+        // The sound device opens in the background too, but only once the window is open: the sound server's client
+        // library looks at the X display as it connects, and doing so while the window opens can make either fail.
+        var device = OnThread("start-up: sound device", () => RaylibAudioDevice.Open(mixer, probe));
 
         var renderer = new SceneRenderer(font);
         try
@@ -112,6 +115,8 @@ public static class DesktopHost
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload)
     {
         private int _probeReported;
+        private long _lastDrawn;
+        private CanvasView _lastView;
 
         public void Run()
         {
@@ -123,10 +128,14 @@ public static class DesktopHost
                 game.Step();
                 probe?.MarkStepped();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
-                Rl.EndDrawing(); // swaps, then polls
                 if (frame == 1)
                 {
                     Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                }
+
+                if (frame == options.Fps && RaylibAudioDevice.ThreadPriority is { } priority)
+                {
+                    Log.Info($"audio: the audio thread runs at {priority}");
                 }
 
                 if (preload.IsFaulted)
@@ -175,15 +184,50 @@ public static class DesktopHost
 
         private CanvasView View() => CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
 
+        /// <summary>
+        /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU
+        /// works on the frame, input is polled and the scene stepped as between frames, so a press never waits for the
+        /// drawing. A frame is drawn at least every second whatever happens, in case the window lost its picture.
+        /// </summary>
         private void Draw(CanvasView view, string? screenshot)
         {
+            var now = Stopwatch.GetTimestamp();
+            if (now - _lastDrawn > Stopwatch.Frequency || view != _lastView)
+            {
+                renderer.Invalidate();
+            }
+
+            if (!renderer.Record(game.Scene, view) && screenshot is null)
+            {
+                Rl.PollInputEvents();
+                return;
+            }
+
+            _lastDrawn = now;
+            _lastView = view;
             Rl.BeginDrawing();
             Rl.ClearBackground(Color.Black);
-            renderer.Draw(game.Scene, view);
+            renderer.Submit();
             if (screenshot is not null)
             {
                 Screenshot.Save(screenshot);
             }
+
+            if (GpuFence.Available)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var fence = GpuFence.Insert();
+                while (!GpuFence.Passed(fence))
+                {
+                    Thread.Sleep(PollInterval);
+                    Rl.PollInputEvents();
+                    PollStep(view);
+                }
+
+                GpuFence.Delete(fence);
+            }
+
+            Rl.EndDrawing(); // swaps, then polls
         }
 
         private void ReportProbe()

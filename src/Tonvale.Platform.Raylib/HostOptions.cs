@@ -7,7 +7,8 @@ public sealed record HostOptions
 {
     public const string Usage =
         "options: --frames N (run N frames, then exit)  --screenshot FILE (PNG of the last frame)  --fps N (default 60)\n" +
-        "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)";
+        "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)\n" +
+        "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)";
 
     public int Width { get; init; } = 1280;
 
@@ -21,6 +22,9 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool LatencyProbe { get; init; }
+
+    /// <summary>The latency asked of the sound server, in milliseconds; null keeps the default.</summary>
+    public int? AudioBufferMilliseconds { get; init; }
 
     public string Title { get; init; } = "Tonvale";
 
@@ -39,6 +43,7 @@ public sealed record HostOptions
                 "--screenshot" => options with { ScreenshotFile = Value() },
                 "--size" => WithSize(options, Value()),
                 "--latency-probe" => options with { LatencyProbe = true },
+                "--audio-buffer-ms" => options with { AudioBufferMilliseconds = Positive(arg, Value()) },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }

@@ -8,10 +8,13 @@ namespace Tonvale.Platform.Raylib;
 /// <summary>
 /// Draws the scene in scene order (roots in order, each object before its children, components in order).
 /// A rect mask clips what follows it on its object and everything below, as the scissor rectangle.
+/// A frame is first written down (<see cref="Record"/>), then drawn (<see cref="Submit"/>): a frame that would draw
+/// exactly what is on screen already need not be drawn, which leaves the harp at rest costing next to nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshBuilder _mesh = new();
+    private readonly DisplayList _list = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly TextDrawer _text;
     private readonly TextureCache _textures = new();
@@ -28,23 +31,48 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame, after culling.</summary>
     public int ShapesDrawn => _shapes.ShapesDrawn;
 
-    public void Draw(Scene.Scene scene, CanvasView view)
+    /// <summary>Writes down what the scene draws now. Returns whether it differs from the frame last recorded.</summary>
+    public bool Record(Scene.Scene scene, CanvasView view)
     {
         _view = view;
-        _shapes.ResetCount();
+        _list.Begin();
         var canvas = new Rectangle(view.Offset.X, view.Offset.Y, view.CanvasSize.X * view.Scale, view.CanvasSize.Y * view.Scale);
         _clips.Clear();
         _clips.Push(canvas);
-        Scissor(canvas);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Visit(roots[i]);
         }
 
+        return !_list.SameAsLast();
+    }
+
+    /// <summary>Draws the frame last recorded (between BeginDrawing and EndDrawing).</summary>
+    public void Submit()
+    {
+        _shapes.ResetCount();
+        var entries = _list.Entries;
+        var clip = new Rectangle(float.NaN, 0, 0, 0);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (!entry.Space.Clip.Equals(clip))
+            {
+                clip = entry.Space.Clip;
+                Scissor(clip);
+            }
+
+            _shapes.Begin(entry.Space);
+            _shapes.Draw(entry.Command);
+        }
+
         Rl.EndScissorMode();
         _textures.EndFrame();
     }
+
+    /// <summary>The next frame is drawn even if it records the same as this one (the window lost what it showed).</summary>
+    public void Invalidate() => _list.Invalidate();
 
     public void Dispose()
     {
@@ -66,9 +94,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case RectMask { Enabled: true } mask:
-                    var clip = Intersect(_clips.Peek(), ScreenRect(mask.Rect));
-                    _clips.Push(clip);
-                    Scissor(clip);
+                    _clips.Push(Intersect(_clips.Peek(), ScreenRect(mask.Rect)));
                     pushed++;
                     break;
                 case Graphic { Enabled: true } graphic:
@@ -86,14 +112,9 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        if (pushed > 0)
+        for (var i = 0; i < pushed; i++)
         {
-            for (var i = 0; i < pushed; i++)
-            {
-                _clips.Pop();
-            }
-
-            Scissor(_clips.Peek());
+            _clips.Pop();
         }
     }
 
@@ -111,11 +132,11 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _shapes.Begin(graphic.Rect, _view, clip);
+        var space = ShapeDrawer.Space(graphic.Rect, _view, clip);
         var commands = _mesh.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
-            _shapes.Draw(commands[i]);
+            _list.Add(space, commands[i]);
         }
     }
 

@@ -11,18 +11,20 @@ public class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotFile);
         Assert.False(options.LatencyProbe);
+        Assert.Null(options.AudioBufferMilliseconds);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
-        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe"]);
+        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe", "--audio-buffer-ms", "8"]);
 
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotFile);
         Assert.Equal(30, options.Fps);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.True(options.LatencyProbe);
+        Assert.Equal(8, options.AudioBufferMilliseconds);
     }
 
     [Theory]
@@ -32,6 +34,7 @@ public class HostOptionsTests
     [InlineData("--frames ten", "positive whole number")]
     [InlineData("--size 1280", "WIDTHxHEIGHT")]
     [InlineData("--size 0x720", "positive whole number")]
+    [InlineData("--audio-buffer-ms 0", "positive whole number")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
     {

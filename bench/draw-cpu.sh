@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# The window's drawing cost under Xvfb's software renderer (llvmpipe): the game's CPU time (user + system, all of
+# its threads, from process start to exit) per second of wall time, at 60 frames a second for SECONDS with the harp
+# at rest, and the frames it got through in the same time with no frame cap.
+# Usage: bench/draw-cpu.sh [SECONDS] [GAME OPTIONS...]   (default 10); GAME_DIR=folder measures a build made there.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-10}"
+shift || true
+source tests/smoke/lib.sh
+smoke_install
+smoke_setup
+smoke_start_x 1280x720
+smoke_start_pulse
+if [[ -n "${GAME_DIR:-}" ]]; then
+    ln -s "$(realpath "$GAME_DIR")" "$SMOKE_DIR/game"
+else
+    dotnet build -c Release src/Tonvale.Desktop -o "$SMOKE_DIR/game" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
+fi
+
+measure() { # LABEL ARGS...: prints CPU seconds per wall second and frames per second
+    python3 - "$@" <<'PY'
+import resource, subprocess, sys, time
+label, args = sys.argv[1], sys.argv[2:]
+start = time.monotonic()
+subprocess.run(["dotnet", *args], check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+wall = time.monotonic() - start
+use = resource.getrusage(resource.RUSAGE_CHILDREN)
+frames = int(args[args.index("--frames") + 1])
+print(f"{label}: {use.ru_utime + use.ru_stime:.1f} s of CPU in {wall:.1f} s = {(use.ru_utime + use.ru_stime) / wall:.2f} cores; {frames / wall:.0f} frames a second")
+PY
+}
+measure "at rest, 60 fps" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 60)) "$@"
+measure "at rest, uncapped" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 120)) --fps 100000 "$@"
+echo "load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"

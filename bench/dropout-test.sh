@@ -1,0 +1,38 @@
+#!/usr/bin/env bash
+# Gaps in the sound under load: the whole game in its window (Xvfb, PulseAudio null sink) plays a steady tone through
+# its mixer for SECONDS while a load generator keeps every core busy (it stops by itself); the sink's monitor is
+# recorded and every break in the tone's waveform counts as a gap.
+# Usage: bench/dropout-test.sh [SECONDS] [GAME OPTIONS...]   (default 600; e.g. --audio-buffer-ms 2)
+# LOAD=0 runs it without the load generator; DROPOUT_DIR=folder uses a build of bench/DropoutTest made there.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-600}"
+shift || true
+source tests/smoke/lib.sh
+smoke_install
+smoke_setup
+smoke_start_x 1280x720
+smoke_start_pulse
+
+if [[ -n "${DROPOUT_DIR:-}" ]]; then
+    ln -s "$(realpath "$DROPOUT_DIR")" "$SMOKE_DIR/dropout"
+else
+    dotnet build -c Release bench/DropoutTest -o "$SMOKE_DIR/dropout" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
+fi
+
+recording="$SMOKE_DIR/monitor.raw"
+parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" 2>"$SMOKE_DIR/parec.log" &
+SMOKE_PIDS+=($!)
+
+# One busy loop per core at ordinary priority, each ending on its own after the run.
+loops=$(( ${LOAD:-1} ? $(nproc) : 0 ))
+for ((i = 0; i < loops; i++)); do
+    timeout "$((seconds + 30))" sh -c 'while :; do :; done' &
+    SMOKE_PIDS+=($!)
+done
+
+timeout "$((seconds + 120))" dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" play "$seconds" "$@" >"$SMOKE_DIR/game.log" 2>&1 ||
+    { echo "dropout: the game failed" >&2; cat "$SMOKE_DIR/game.log" >&2; exit 1; }
+grep '^audio:' "$SMOKE_DIR/game.log" || true
+echo "load during the run: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores (with $loops busy loops of this test)"
+dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" count "$recording"
