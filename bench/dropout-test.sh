@@ -13,6 +13,9 @@ smoke_install
 smoke_setup
 smoke_start_x 1280x720
 smoke_start_pulse
+if [[ -n "${SERVER_RT:-}" ]]; then
+    for task in /proc/"${SMOKE_PIDS[-1]}"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
+fi
 
 if [[ -n "${DROPOUT_DIR:-}" ]]; then
     ln -s "$(realpath "$DROPOUT_DIR")" "$SMOKE_DIR/dropout"
@@ -31,8 +34,16 @@ for ((i = 0; i < loops; i++)); do
     SMOKE_PIDS+=($!)
 done
 
-timeout "$((seconds + 120))" dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" play "$seconds" "$@" >"$SMOKE_DIR/game.log" 2>&1 ||
-    { echo "dropout: the game failed" >&2; cat "$SMOKE_DIR/game.log" >&2; exit 1; }
+# Under this much load the X server now and then refuses the window's connection at start-up: try again.
+for attempt in 1 2 3; do
+    if timeout "$((seconds + 120))" dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" play "$seconds" "$@" >"$SMOKE_DIR/game.log" 2>&1; then
+        break
+    fi
+    grep -q "Failed to open display" "$SMOKE_DIR/game.log" && ((attempt < 3)) && continue
+    echo "dropout: the game failed" >&2
+    cat "$SMOKE_DIR/game.log" >&2
+    exit 1
+done
 grep '^audio:' "$SMOKE_DIR/game.log" || true
 echo "load during the run: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores (with $loops busy loops of this test)"
 dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" count "$recording"

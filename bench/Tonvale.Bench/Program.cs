@@ -1,1 +1,17 @@
-BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+using Tonvale.Bench;
+
+// The named runs measure the game as the window runs it; anything else goes to BenchmarkDotNet.
+return args.FirstOrDefault() switch
+{
+    "onsets" => SongOnsets.Run(args[1..]),
+    "dense-song" => DenseSongRun.Run(),
+    "catalogue-load" => CatalogueLoadProbe.Run(),
+    "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
+    _ => RunBenchmarks(args),
+};
+
+static int RunBenchmarks(string[] args)
+{
+    BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(CatalogueBenchmarks).Assembly).Run(args);
+    return 0;
+}

@@ -1,12 +1,11 @@
 using Raylib_cs;
 using Tonvale.Platform.Raylib;
-using Tonvale.Platform.Scene;
 
 namespace Tonvale.Desktop;
 
 /// <summary>
 /// The computer keyboard as a harp, one octave a row from the bottom up: Z to M are strings 0 to 6, A to J 7 to 13,
-/// Q to U 14 to 20, 1 to 6 21 to 26. A key lands a finger on its string's touch area, even one scrolled out of view.
+/// Q to U 14 to 20, 1 to 6 21 to 26. A key lands a finger on its string's touch area, even one scrolled out of view, unless a dialog is open.
 /// </summary>
 internal static class KeyboardHarp
 {
@@ -18,7 +17,5 @@ internal static class KeyboardHarp
         KeyboardKey.One, KeyboardKey.Two, KeyboardKey.Three, KeyboardKey.Four, KeyboardKey.Five, KeyboardKey.Six,
     ];
 
-    public static IReadOnlyList<KeyFinger> Fingers() => [.. Keys.Select((key, k) => new KeyFinger(key, () => TouchPoint(k)))];
-
-    private static SceneObject? TouchPoint(int k) => Harp.HarpStrings[k]?.GameObject.GetChild(3);
+    public static IReadOnlyList<KeyFinger> Fingers() => [.. Keys.Select((key, k) => new KeyFinger(key, () => KeyboardPlay.TouchArea(k)))];
 }

@@ -1,5 +1,7 @@
+using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
+using Tonvale.Platform.Net;
 using Tonvale.Platform.Raylib;
 
 HostOptions options;
@@ -10,12 +12,36 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine($"{e.Message}\n{HostOptions.Usage}");
-    return 64;
+    return 2;
 }
 
-// The notes decode in the background from before the window opens; the first frame does not wait for them.
+if (options.Help)
+{
+    Console.WriteLine(HostOptions.Usage);
+    return 0;
+}
+
+if (options.Version)
+{
+    Console.WriteLine($"Tonvale {typeof(KeyboardHarp).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+    return 0;
+}
+
+// The built-in catalogue starts when no server is configured, in the background while the window opens.
+if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
+{
+    EmbeddedCatalogue.StartInBackground();
+}
+
+// The notes queue for decoding in the background from before the window opens; the first frame does not wait for them.
 return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
-    var game = TonvaleGame.Create(clock, aspect, mixer);
+    // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
+    var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);
+    if (options.Song is { } song)
+    {
+        game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
+    }
+
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
 });

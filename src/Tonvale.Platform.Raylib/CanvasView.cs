@@ -4,15 +4,18 @@ namespace Tonvale.Platform.Raylib;
 
 /// <summary>
 /// Where the canvas (y up, in canvas units) sits in the window (y down, in pixels): scaled uniformly to fit and centred,
-/// with bars on the two sides that do not fit.
+/// with bars on the two sides that do not fit. A strip along the bottom may be kept free (for a banner): the canvas
+/// then fits in the space above it.
 /// </summary>
 public readonly record struct CanvasView(Vector2 CanvasSize, float Scale, Vector2 Offset)
 {
-    public static CanvasView Fit(Vector2 canvasSize, Vector2 windowSize)
+    public static CanvasView Fit(Vector2 canvasSize, Vector2 windowSize, float bottomStrip = 0)
     {
+        var area = new Vector2(windowSize.X, MathF.Max(0, windowSize.Y - bottomStrip));
+
         // A minimised window may report no size at all; keep the mapping finite.
-        var scale = MathF.Max(MathF.Min(windowSize.X / canvasSize.X, windowSize.Y / canvasSize.Y), 1e-4f);
-        var offset = (windowSize - (canvasSize * scale)) / 2;
+        var scale = MathF.Max(MathF.Min(area.X / canvasSize.X, area.Y / canvasSize.Y), 1e-4f);
+        var offset = (area - (canvasSize * scale)) / 2;
         return new CanvasView(canvasSize, scale, offset);
     }
 

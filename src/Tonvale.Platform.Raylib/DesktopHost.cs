@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Routines;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 using Rl = Raylib_cs.Raylib;
@@ -33,7 +35,7 @@ public static class DesktopHost
         var queued = OnThread("start-up: sounds", preload);
         var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
 
-        if (!NativeMethods.CanOpenDisplay(out var reason))
+        if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
             Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
             return 2;
@@ -42,9 +44,12 @@ public static class DesktopHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title);
+        NativeMethods.CloseDisplay(display);
+        WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
+        Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         // The sound device opens in the background too, but only once the window is open: the sound server's client
         // library looks at the X display as it connects, and doing so while the window opens can make either fail.
@@ -115,6 +120,7 @@ public static class DesktopHost
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload)
     {
         private int _probeReported;
+        private string _title = options.Title;
         private long _lastDrawn;
         private CanvasView _lastView;
 
@@ -127,6 +133,7 @@ public static class DesktopHost
                 var view = View();
                 game.Step();
                 probe?.MarkStepped();
+                FollowTitle();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
                 if (frame == 1)
                 {
@@ -172,17 +179,37 @@ public static class DesktopHost
             }
         }
 
-        /// <summary>Queues what the last poll saw and, if it was anything, steps the scene now rather than at the next frame.</summary>
+        /// <summary>
+        /// Queues what the last poll saw and, if it was anything or background work a routine waits on has finished,
+        /// steps the scene now rather than at the next frame.
+        /// </summary>
         private void PollStep(CanvasView view)
         {
-            if (input.Collect(game.Scene.Pointers, view))
+            // Escape, while a text field has the keyboard, lets go of the field and closes nothing.
+            var typing = game.Scene.Keyboard.Focused is not null;
+            if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | (!typing && InputPump.CollectCommands(game.Scene.Keys)) | RoutineWake.Take())
             {
                 game.Step();
                 probe?.MarkStepped();
             }
         }
 
-        private CanvasView View() => CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        private void FollowTitle()
+        {
+            var title = game.Scene.Title.Length > 0 ? game.Scene.Title : options.Title;
+            if (title != _title)
+            {
+                _title = title;
+                Rl.SetWindowTitle(title);
+            }
+        }
+
+        // The banner, while it shows, takes a strip at the bottom: the scene is laid out above it.
+        private CanvasView View()
+        {
+            var height = Rl.GetScreenHeight();
+            return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
+        }
 
         /// <summary>
         /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU

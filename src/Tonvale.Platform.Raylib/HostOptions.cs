@@ -8,6 +8,9 @@ public sealed record HostOptions
     public const string Usage =
         "options: --frames N (run N frames, then exit)  --screenshot FILE (PNG of the last frame)  --fps N (default 60)\n" +
         "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)\n" +
+        "         --song N (start built-in song N, 1 to 9, after start-up)  --mode auto|melody|realtime (its play mode)\n" +
+        "         --speed X (its speed: 0.5, 0.75, 1, 1.25 or 1.5)\n" +
+        "         --help (print these options)  --version (print the version)\n" +
         "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)";
 
     public int Width { get; init; } = 1280;
@@ -22,6 +25,21 @@ public sealed record HostOptions
     public string? ScreenshotFile { get; init; }
 
     public bool LatencyProbe { get; init; }
+
+    /// <summary>Print the options and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
+    /// <summary>The built-in song to start after start-up, 1 to 9; null starts none.</summary>
+    public int? Song { get; init; }
+
+    /// <summary>The play mode chosen at launch: "melody", "realtime" or "auto".</summary>
+    public string Mode { get; init; } = "melody";
+
+    /// <summary>The song speed chosen at launch, one of the speed button's steps.</summary>
+    public float Speed { get; init; } = 1f;
 
     /// <summary>The latency asked of the sound server, in milliseconds; null keeps the default.</summary>
     public int? AudioBufferMilliseconds { get; init; }
@@ -43,6 +61,11 @@ public sealed record HostOptions
                 "--screenshot" => options with { ScreenshotFile = Value() },
                 "--size" => WithSize(options, Value()),
                 "--latency-probe" => options with { LatencyProbe = true },
+                "--help" => options with { Help = true },
+                "--version" => options with { Version = true },
+                "--song" => options with { Song = InRange(arg, Value(), 1, 9) },
+                "--mode" => options with { Mode = OneOf(arg, Value(), "auto", "melody", "realtime") },
+                "--speed" => options with { Speed = SpeedStep(Value()) },
                 "--audio-buffer-ms" => options with { AudioBufferMilliseconds = Positive(arg, Value()) },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
@@ -61,6 +84,20 @@ public sealed record HostOptions
 
         return options with { Width = Positive("--size", parts[0]), Height = Positive("--size", parts[1]) };
     }
+
+    private static int InRange(string option, string value, int min, int max) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max
+            ? n
+            : throw new ArgumentException($"{option} wants a whole number from {min} to {max}, not '{value}'");
+
+    private static string OneOf(string option, string value, params string[] names) =>
+        Array.IndexOf(names, value) >= 0 ? value : throw new ArgumentException($"{option} wants {string.Join(", ", names)}, not '{value}'");
+
+    /// <summary>0.5 to 1.5 in quarters: the steps of the speed button.</summary>
+    private static float SpeedStep(string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var x) && x >= 0.5f && x <= 1.5f && x * 4 == MathF.Round(x * 4)
+            ? x
+            : throw new ArgumentException($"--speed wants 0.5, 0.75, 1, 1.25 or 1.5, not '{value}'");
 
     private static int Positive(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Input;
 using Tonvale.Platform.Scene;
 using Rl = Raylib_cs.Raylib;
@@ -19,7 +20,15 @@ internal sealed class InputPump
     private readonly Dictionary<KeyboardKey, int> _keyIndex = [];
     private readonly SceneObject?[] _held;
     private readonly LatencyProbe? _probe;
+    private static readonly (KeyboardKey Key, EditKey Edit)[] EditKeys =
+    [
+        (KeyboardKey.Backspace, EditKey.Backspace), (KeyboardKey.Delete, EditKey.Delete), (KeyboardKey.Left, EditKey.Left),
+        (KeyboardKey.Right, EditKey.Right), (KeyboardKey.Home, EditKey.Home), (KeyboardKey.End, EditKey.End),
+        (KeyboardKey.Enter, EditKey.Done), (KeyboardKey.KpEnter, EditKey.Done), (KeyboardKey.Escape, EditKey.Done),
+    ];
+
     private bool _mouseDown;
+    private bool _mouseOnAd;
     private Vector2 _mouseAt;
 
     public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe)
@@ -39,13 +48,69 @@ internal sealed class InputPump
     public bool FullscreenToggleRequested { get; set; }
 
     /// <summary>Queues what the last poll saw. Returns whether anything was queued.</summary>
-    public bool Collect(PointerInput pointers, CanvasView view)
+    public bool Collect(PointerInput pointers, KeyboardInput keyboard, CanvasView view)
     {
         CloseRequested |= Rl.WindowShouldClose();
         FullscreenToggleRequested |= Rl.IsKeyPressed(KeyboardKey.F11);
-        var queued = CollectKeys(pointers);
+        var queued = keyboard.Focused is null ? CollectKeys(pointers) : CollectTyping(pointers, keyboard);
         queued |= CollectMouse(pointers, view);
         return queued;
+    }
+
+    /// <summary>While a text field has the keyboard, keys type instead of playing; keys still held are let go.</summary>
+    private bool CollectTyping(PointerInput pointers, KeyboardInput keyboard)
+    {
+        var queued = false;
+        for (var i = 0; i < _held.Length; i++)
+        {
+            if (_held[i] is { } target)
+            {
+                pointers.Up(KeyPointerBase + i, target.Rect.WorldRect.Center);
+                _held[i] = null;
+                queued = true;
+            }
+        }
+
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            keyboard.Type(char.ConvertFromUtf32(c));
+            queued = true;
+        }
+
+        var control = Rl.IsKeyDown(KeyboardKey.LeftControl) || Rl.IsKeyDown(KeyboardKey.RightControl);
+        if (control && Rl.IsKeyPressed(KeyboardKey.V))
+        {
+            keyboard.Type(Rl.GetClipboardText_() ?? "");
+            queued = true;
+        }
+
+        foreach (var (key, edit) in EditKeys)
+        {
+            if (Rl.IsKeyPressed(key) || Rl.IsKeyPressedRepeat(key))
+            {
+                keyboard.Press(edit);
+                queued = true;
+            }
+        }
+
+        // Drain the pressed-key queue, so that nothing typed plays a string once the field lets go.
+        while (Rl.GetKeyPressed() != 0)
+        {
+        }
+
+        return queued;
+    }
+
+    /// <summary>Queues the command keys the last poll saw. Returns whether any was queued.</summary>
+    public static bool CollectCommands(KeyPresses keys)
+    {
+        if (!Rl.IsKeyPressed(KeyboardKey.Escape))
+        {
+            return false;
+        }
+
+        keys.Press(CommandKey.Escape);
+        return true;
     }
 
     private bool CollectKeys(PointerInput pointers)
@@ -85,8 +150,16 @@ internal sealed class InputPump
     private bool CollectMouse(PointerInput pointers, CanvasView view)
     {
         var queued = false;
-        var at = view.ToCanvas(Rl.GetMousePosition());
+        var window = Rl.GetMousePosition();
+        var at = view.ToCanvas(window);
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        if (TakenByAd(down, window))
+        {
+            _mouseDown = down;
+            _mouseAt = at;
+            return false;
+        }
+
         if (down && !_mouseDown)
         {
             _probe?.MarkPress();
@@ -115,5 +188,22 @@ internal sealed class InputPump
         }
 
         return queued;
+    }
+
+    /// <summary>A press that lands on an ad (or anywhere while an interstitial covers the window) is the ad's until released.</summary>
+    private bool TakenByAd(bool down, Vector2 window)
+    {
+        var size = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        if (down && !_mouseDown)
+        {
+            _mouseOnAd = HouseAds.Screen.PointerDown(window, size);
+        }
+        else if (!down && _mouseDown && _mouseOnAd)
+        {
+            HouseAds.Screen.PointerUp(window, size);
+            return true;
+        }
+
+        return _mouseOnAd && (down || _mouseDown);
     }
 }

@@ -60,10 +60,13 @@ internal static partial class NativeMethods
 
     /// <summary>
     /// Whether an X display opens. raylib's window creation crashes the process without one, so the window asks first.
-    /// Off Linux there is nothing to ask.
+    /// The connection stays open, for <see cref="CloseDisplay"/> once the window has its own: an X server left with no
+    /// client resets and refuses connections meanwhile (bare Xvfb does), so closing the only one first can fail the
+    /// window's. Off Linux there is nothing to ask.
     /// </summary>
-    public static bool CanOpenDisplay(out string reason)
+    public static bool TryOpenDisplay(out nint display, out string reason)
     {
+        display = 0;
         reason = "";
         if (!OperatingSystem.IsLinux())
         {
@@ -72,7 +75,7 @@ internal static partial class NativeMethods
 
         try
         {
-            var display = XOpenDisplay(null);
+            display = XOpenDisplay(null);
             if (display == 0)
             {
                 var name = Environment.GetEnvironmentVariable("DISPLAY");
@@ -80,13 +83,21 @@ internal static partial class NativeMethods
                 return false;
             }
 
-            _ = XCloseDisplay(display);
             return true;
         }
         catch (DllNotFoundException)
         {
             reason = "libX11.so.6 is not installed";
             return false;
+        }
+    }
+
+    /// <summary>Closes a connection from <see cref="TryOpenDisplay"/>; nothing to do for none.</summary>
+    public static void CloseDisplay(nint display)
+    {
+        if (display != 0)
+        {
+            _ = XCloseDisplay(display);
         }
     }
 }

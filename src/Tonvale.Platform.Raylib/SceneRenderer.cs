@@ -19,13 +19,17 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextDrawer _text;
     private readonly TextureCache _textures = new();
     private readonly ShapeDrawer _shapes;
+    private readonly AdDrawer _ads;
     private CanvasView _view;
+    private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
 
     /// <param name="font">The font's glyphs, from <see cref="TextDrawer.RasteriseFont"/>.</param>
     public SceneRenderer(Task<FontAtlas> font)
     {
         _text = new TextDrawer(font);
         _shapes = new ShapeDrawer(_text, _textures);
+        _ads = new AdDrawer(_text, _textures);
+        TextMetrics.Measure = _text.Width;
     }
 
     /// <summary>Shapes drawn in the last frame, after culling.</summary>
@@ -45,7 +49,11 @@ internal sealed class SceneRenderer : IDisposable
             Visit(roots[i]);
         }
 
-        return !_list.SameAsLast();
+        // The ads are drawn over the scene from their own state: a new creative or window size is a change too.
+        var ads = (Ads.HouseAds.Screen.BannerCreative as object, Ads.HouseAds.Screen.InterstitialCreative as object, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        var adsChanged = ads != _adsShown;
+        _adsShown = ads;
+        return !_list.SameAsLast() | adsChanged;
     }
 
     /// <summary>Draws the frame last recorded (between BeginDrawing and EndDrawing).</summary>
@@ -68,6 +76,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rl.EndScissorMode();
+        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         _textures.EndFrame();
     }
 
@@ -76,6 +85,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        TextMetrics.Reset();
         _textures.Dispose();
         _text.Dispose();
     }
@@ -106,7 +116,13 @@ internal sealed class SceneRenderer : IDisposable
         if (_clips.Peek().Width > 0 && _clips.Peek().Height > 0)
         {
             var children = obj.Children;
-            for (var i = 0; i < children.Count; i++)
+            var (first, end) = (0, children.Count);
+            if (obj.GetComponent<IChildCuller>() is { } culler)
+            {
+                culler.ChildrenIn(CanvasRect(_clips.Peek()), out first, out end);
+            }
+
+            for (var i = first; i < end; i++)
             {
                 Visit(children[i]);
             }
@@ -147,6 +163,9 @@ internal sealed class SceneRenderer : IDisposable
         var b = _view.ToScreen(world.Max);
         return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
+
+    private RectF CanvasRect(Rectangle screen) =>
+        RectF.FromCorners(_view.ToCanvas(new System.Numerics.Vector2(screen.X, screen.Y)), _view.ToCanvas(new System.Numerics.Vector2(screen.X + screen.Width, screen.Y + screen.Height)));
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)
     {

@@ -69,7 +69,8 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public void Dispose() => Rl.UnloadFont(_font);
 
-    private float Width(string text, float size)
+    /// <summary>The width of one line of text at a size, in the units of the size.</summary>
+    public float Width(string text, float size)
     {
         fixed (byte* p = Utf8(text))
         {

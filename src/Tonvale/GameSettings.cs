@@ -4,7 +4,8 @@ using Tonvale.Platform;
 namespace Tonvale;
 
 /// <summary>
-/// The build's settings: the store listing, the support address and the maker's web host. Read from
+/// The build's settings: the store listing, the support address, the maker's web host, the content server and the
+/// video site. Read from
 /// <c>settings.json</c> beside the program; a missing or broken file leaves the defaults.
 /// </summary>
 public sealed record GameSettings
@@ -16,6 +17,24 @@ public sealed record GameSettings
     public string SupportAddress { get; init; } = "support@tonvale.example";
 
     public string PrivacyHost { get; init; } = "tonvale.example";
+
+    /// <summary>The content server's base URL, ending with a slash; empty: the catalogue the program serves itself.</summary>
+    public string URL_BASE { get; init; } = "";
+
+    /// <summary>The video site's base URL for thumbnail pictures, ending with a slash; empty: the content server's own stills.</summary>
+    public string URL_VIDEO_THUMBNAIL { get; init; } = "";
+
+    /// <summary>The video site's short-link base URL, ending with a slash; empty: the content server's own preview pages.</summary>
+    public string URL_VIDEO_LINK { get; init; } = "";
+
+    /// <summary>The banner's ad unit: the publisher's account number, a dot, the unit's number.</summary>
+    public string AD_BANNER_ID { get; init; } = "pub2604.1001";
+
+    /// <summary>The ad unit of the interstitial tried when a song is chosen.</summary>
+    public string AD_INTERSTITIAL_ID { get; init; } = "pub2604.1002";
+
+    /// <summary>The ad unit of the interstitial tried after finished songs.</summary>
+    public string AD_INTERSTITIAL1_ID { get; init; } = "pub2604.1003";
 
     public static GameSettings Current { get; set; } = Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
 

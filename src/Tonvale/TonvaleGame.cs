@@ -32,13 +32,25 @@ public sealed class TonvaleGame
     /// </summary>
     public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
 
-    /// <summary>Builds the scene for a view of the given aspect (width over height); it starts on the first step.</summary>
-    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, int randomSeed = 1)
+    /// <summary>
+    /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
+    /// random draws (which ad to try when) come from <paramref name="random"/>, a fixed-seed generator when null.
+    /// </summary>
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null)
     {
-        var scene = new Scene(clock, mixer, randomSeed);
+        var scene = new Scene(clock, mixer, random);
         GameScene.Build(scene, aspect);
         return new TonvaleGame(scene);
     }
 
     public void Step() => Scene.Step();
+
+    /// <summary>Chooses built-in song <paramref name="song"/> and starts it as soon as the start-up is done.</summary>
+    public void PlayAtLaunch(int song, Harp.GamePlayModeEnum mode, float speed)
+    {
+        var launch = new SceneObject(Scene, "SongAtLaunch").AddComponent<SongAtLaunch>();
+        launch.Song = song;
+        launch.Mode = mode;
+        launch.Speed = speed;
+    }
 }

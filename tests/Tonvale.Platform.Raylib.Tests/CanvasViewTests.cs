@@ -20,6 +20,20 @@ public class CanvasViewTests
         Assert.Equal(barY, view.Offset.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 58)]
+    [InlineData(1920, 1080, 86)]
+    [InlineData(1024, 768, 61)] // narrower than the canvas: the strip costs nothing but room above and below
+    public void With_a_strip_kept_free_at_the_bottom_the_whole_canvas_sits_above_it(int width, int height, float strip)
+    {
+        var view = CanvasView.Fit(Canvas, new Vector2(width, height), strip);
+
+        Assert.InRange(view.ToScreen(Vector2.Zero).Y, 0, height - strip + 0.01f);
+        Assert.InRange(view.ToScreen(Canvas).Y, -0.01f, height);
+        Assert.InRange(view.ToScreen(Vector2.Zero).X, -0.01f, width);
+        Assert.InRange(view.ToScreen(Canvas).X, 0, width + 0.01f);
+    }
+
     [Fact]
     public void Canvas_y_points_up_and_window_y_points_down()
     {

@@ -11,19 +11,26 @@ public class HostOptionsTests
         Assert.Null(options.Frames);
         Assert.Null(options.ScreenshotFile);
         Assert.False(options.LatencyProbe);
+        Assert.False(options.Help || options.Version);
+        Assert.Null(options.Song);
+        Assert.Equal(("melody", 1f), (options.Mode, options.Speed));
         Assert.Null(options.AudioBufferMilliseconds);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
-        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe", "--audio-buffer-ms", "8"]);
+        var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe",
+            "--song", "9", "--mode", "realtime", "--speed", "0.75", "--help", "--version", "--audio-buffer-ms", "8"]);
 
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotFile);
         Assert.Equal(30, options.Fps);
         Assert.Equal((1920, 1080), (options.Width, options.Height));
         Assert.True(options.LatencyProbe);
+        Assert.True(options.Help);
+        Assert.True(options.Version);
+        Assert.Equal((9, "realtime", 0.75f), (options.Song, options.Mode, options.Speed));
         Assert.Equal(8, options.AudioBufferMilliseconds);
     }
 
@@ -36,6 +43,13 @@ public class HostOptionsTests
     [InlineData("--size 0x720", "positive whole number")]
     [InlineData("--audio-buffer-ms 0", "positive whole number")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("--song 0", "from 1 to 9")]
+    [InlineData("--song 10", "from 1 to 9")]
+    [InlineData("--song", "--song needs a value")]
+    [InlineData("--mode fast", "auto, melody, realtime")]
+    [InlineData("--speed 2", "0.5, 0.75, 1, 1.25 or 1.5")]
+    [InlineData("--speed 0.6", "0.5, 0.75, 1, 1.25 or 1.5")]
+    [InlineData("--speed NaN", "0.5, 0.75, 1, 1.25 or 1.5")]
     public void A_bad_command_line_says_what_is_wrong(string args, string message)
     {
         var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args.Split(' ')));

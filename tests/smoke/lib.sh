@@ -24,10 +24,10 @@ smoke_cleanup() {
     rm -rf "$SMOKE_DIR"
 }
 
-# Installs the Debian packages the window needs, only those that are missing.
+# Installs the Debian packages the window needs, and those of any TOOL:PACKAGE given, only those that are missing.
 smoke_install() {
     local missing=() tool
-    for tool in Xvfb:xvfb xdotool:xdotool pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox; do
+    for tool in Xvfb:xvfb xdotool:xdotool pulseaudio:pulseaudio parec:pulseaudio-utils sox:sox "$@"; do
         command -v "${tool%%:*}" >/dev/null || missing+=("${tool#*:}")
     done
     if ((${#missing[@]})); then

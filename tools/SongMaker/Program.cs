@@ -1,10 +1,17 @@
 using System.Globalization;
 using Tonvale.Tools.SongMaker;
 
-// Writes the built-in songs as assets/Songs/1.mid .. 9.mid and their titles, one a line, to titles.txt.
-// Usage: SongMaker [output folder] [--clashes]; --clashes lists melody notes on a beat outside their chord.
+// Writes the built-in songs as assets/Songs/1.mid .. 9.mid and their titles, one a line, to titles.txt; with --online,
+// the online catalogue's songs as songs/<id>.mid and their table songs.tsv in the catalogue's source folder.
+// Usage: SongMaker [output folder] [--online] [--clashes]; --clashes lists melody notes on a beat outside their chord.
 var listClashes = args.Contains("--clashes");
 var folders = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+if (args.Contains("--online"))
+{
+    OnlineWriter.Write(folders.Length > 0 ? folders[0] : Path.Combine(RepoRoot(), "tools", "Catalogue", "Source"), listClashes);
+    return;
+}
+
 var output = folders.Length > 0 ? folders[0] : Path.Combine(RepoRoot(), "assets", "Songs");
 Directory.CreateDirectory(output);
 var titles = new List<string>();
@@ -13,15 +20,7 @@ for (var i = 0; i < Catalogue.Songs.Length; i++)
     var arrangement = Arrangement.Of(Catalogue.Songs[i]);
     File.WriteAllBytes(Path.Combine(output, $"{i + 1}.mid"), SmfWriter.Write(arrangement));
     titles.Add(arrangement.Song.Title.Replace("\n", "\\n", StringComparison.Ordinal));
-    var tempos = string.Join(" > ", arrangement.Tempos.Select(t => t.Bpm.ToString(CultureInfo.InvariantCulture)));
-    var seconds = arrangement.Seconds(arrangement.Length);
-    var clashes = arrangement.Clashes().ToList();
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{i + 1}  {titles[^1],-42} {tempos,-22} {(int)seconds / 60}:{(int)seconds % 60:00}  melody {arrangement.Melody.Min(n => n.Key)}..{arrangement.Melody.Max(n => n.Key)}, {arrangement.Melody.Count} notes, {clashes.Count} off the chord on a beat"));
-    foreach (var clash in listClashes ? clashes : [])
-    {
-        Console.WriteLine("     " + clash);
-    }
+    ArrangementReport.Print((i + 1).ToString(CultureInfo.InvariantCulture), titles[^1], arrangement, listClashes);
 }
 
 File.WriteAllText(Path.Combine(output, "titles.txt"), string.Join("\n", titles) + "\n");

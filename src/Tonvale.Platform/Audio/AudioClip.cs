@@ -42,6 +42,9 @@ public sealed class AudioClip
     /// <summary>What the mixer plays, or null while the clip is not ready. Safe to read on the audio thread.</summary>
     internal ClipData? Data => _data;
 
+    /// <summary>Frames the mixer plays (at the output rate); 0 until the clip is ready.</summary>
+    internal int PlaybackFrames => _data is { } data ? data.Playback.Length / data.Channels : 0;
+
     /// <summary>The highest source rate a clip may have.</summary>
     public const int MaxFrequency = 768_000;
 

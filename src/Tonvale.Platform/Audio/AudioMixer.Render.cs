@@ -22,6 +22,8 @@ public sealed partial class AudioMixer
             throw new ArgumentException("The output holds whole stereo frames.", nameof(interleaved));
         }
 
+        Volatile.Write(ref _devicePeriod, interleaved.Length / 2);
+
         while (!interleaved.IsEmpty)
         {
             var frames = Math.Min(interleaved.Length / 2, MaxBlockFrames);
@@ -33,9 +35,11 @@ public sealed partial class AudioMixer
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void RenderBlock(Span<float> output, int frames)
     {
+        // Only this thread writes the count, so a plain read is its own latest value.
+        var first = _framesRendered;
         while (_commands.TryRead(out var command))
         {
-            _voices[command.Voice].Apply(command);
+            Admit(command, first);
         }
 
         var mono = _mono.AsSpan(0, frames);
@@ -43,6 +47,25 @@ public sealed partial class AudioMixer
         mono.Clear();
         stereo.Clear();
         var usedStereo = false;
+
+        // The block is mixed in stretches that end where a waiting play begins.
+        for (var done = 0; done < frames;)
+        {
+            StartDue(first + done);
+            var end = NextStart(first, frames);
+            MixVoices(mono[done..end], stereo[(2 * done)..(2 * end)], end - done, ref usedStereo);
+            done = end;
+        }
+
+        Interleave(output, mono, usedStereo ? stereo : default);
+        RunFilters(output);
+        Report();
+        Interlocked.Add(ref _framesRendered, frames);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MixVoices(Span<float> mono, Span<float> stereo, int frames, ref bool usedStereo)
+    {
         var voices = _voices;
         for (var v = 0; v < voices.Length; v++)
         {
@@ -52,11 +75,6 @@ public sealed partial class AudioMixer
                 voice.Mix(mono, stereo, frames, ref usedStereo);
             }
         }
-
-        Interleave(output, mono, usedStereo ? stereo : default);
-        RunFilters(output);
-        Report();
-        Interlocked.Add(ref _framesRendered, frames);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -29,6 +29,7 @@ public sealed partial class AudioMixer
     // Written by the audio thread, read by the main thread.
     private readonly long[] _reports;
     private long _framesRendered;
+    private int _devicePeriod;
     private IAudioFilter? _faultedFilter;
     private Exception? _faultError;
 
@@ -51,6 +52,7 @@ public sealed partial class AudioMixer
         _reports = new long[voiceCount];
         _voices = new Voice[voiceCount];
         _commands = new CommandRing<MixCommand>(commandCapacity);
+        _waiting = new MixCommand[commandCapacity];
     }
 
     /// <summary>Frames per second of the output.</summary>
@@ -60,6 +62,9 @@ public sealed partial class AudioMixer
 
     /// <summary>Frames rendered since the mixer was made (any thread may read it).</summary>
     public long FramesRendered => Volatile.Read(ref _framesRendered);
+
+    /// <summary>How many frames the device asked for at its last call (its period); 0 before the first.</summary>
+    public int DevicePeriodFrames => Volatile.Read(ref _devicePeriod);
 
     /// <summary>Commands dropped because the ring was full (main thread).</summary>
     public long DroppedCommands { get; private set; }
@@ -91,10 +96,13 @@ public sealed partial class AudioMixer
     }
 
     /// <summary>
-    /// Plays <paramref name="clip"/> on the voice from its start, cutting whatever it played. Returns the play's number.
+    /// Plays <paramref name="clip"/> on the voice from its start, or from frame <paramref name="clipFrame"/> of it,
+    /// cutting whatever it played. Returns the play's number.
+    /// With <paramref name="startFrame"/> (an output frame, as <see cref="FramesRendered"/> counts them) the clip
+    /// begins exactly at that frame, inside whichever block holds it; a frame already rendered means at once.
     /// A clip still being decoded starts in the first block after its samples arrive.
     /// </summary>
-    public int PlayVoice(int voice, AudioClip clip, float volume)
+    public int PlayVoice(int voice, AudioClip clip, float volume, long startFrame = 0, int clipFrame = 0)
     {
         CheckVoice(voice);
         ArgumentNullException.ThrowIfNull(clip);
@@ -105,9 +113,12 @@ public sealed partial class AudioMixer
         }
 
         clip.Hurry();
-        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip));
+        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip, startFrame, clipFrame));
         return id;
     }
+
+    /// <summary>Drops play <paramref name="playId"/> of the voice if it still waits for its start frame; one already begun sounds on.</summary>
+    public void CancelPlay(int voice, int playId) => Post(new MixCommand(MixCommandKind.Cancel, CheckVoice(voice), playId));
 
     public void StopVoice(int voice) => Post(new MixCommand(MixCommandKind.Stop, CheckVoice(voice)));
 

@@ -13,7 +13,12 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private int _voice = -1;
     private int _playId;
+    private float _startTime;
     private PlayState _state;
+
+    // What the source played before its latest play, for when that play is called off before it begins.
+    private int _priorPlayId;
+    private PlayState _priorState;
 
     private enum PlayState
     {
@@ -64,7 +69,13 @@ public sealed class AudioSource : Component
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying => _state == PlayState.Playing && !HasEnded;
 
-    /// <summary>Seconds into the clip, as the audio thread last reported; 0 right after Play and once stopped or ended.</summary>
+    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>, a new play or <see cref="Stop"/>.</summary>
+    public bool IsPaused => _state == PlayState.Paused;
+
+    /// <summary>
+    /// Seconds into the clip, as the audio thread last reported: where the play started until the audio thread takes
+    /// it up, and 0 once stopped or ended.
+    /// </summary>
     public float Time
     {
         get
@@ -75,7 +86,7 @@ public sealed class AudioSource : Component
             }
 
             var report = Scene.Audio.GetVoiceReport(_voice);
-            return report.PlayId != _playId || report.Ended ? 0 : (float)report.Position / AudioMixer.OutputRate;
+            return report.PlayId != _playId ? _startTime : report.Ended ? 0 : (float)report.Position / AudioMixer.OutputRate;
         }
     }
 
@@ -89,21 +100,55 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays the clip from its start, cutting it short if it is still sounding.</summary>
-    public void Play()
+    public void Play() => PlayAt(0);
+
+    /// <summary>Plays the clip from <paramref name="seconds"/> into it (clamped to the clip), cutting what was sounding.</summary>
+    public void PlayFrom(float seconds) => Start(0, seconds);
+
+    /// <summary>
+    /// Plays the clip from its start at output frame <paramref name="outputFrame"/> (as <see cref="AudioMixer.FramesRendered"/>
+    /// counts them), or at once if that frame is already rendered. Returns the play's number for <see cref="CancelPlay"/>; 0 if nothing plays.
+    /// </summary>
+    public int PlayAt(long outputFrame) => Start(outputFrame, 0);
+
+    private int Start(long outputFrame, float clipSeconds)
     {
         if (_clip is null)
         {
-            return;
+            return 0;
         }
 
         if (_voice < 0 || !IsActiveAndEnabled)
         {
             Log.Warning($"audio: '{GameObject.Name}' cannot play '{_clip.Name}': the source is not active");
+            return 0;
+        }
+
+        // Played samples run at the output rate, whatever rate the clip was made at.
+        var clipFrame = (int)Math.Clamp(clipSeconds * AudioMixer.OutputRate, 0, _clip.PlaybackFrames);
+        _startTime = (float)clipFrame / AudioMixer.OutputRate;
+        (_priorPlayId, _priorState) = (_playId, _state);
+        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume, outputFrame, clipFrame);
+        _state = PlayState.Playing;
+        return _playId;
+    }
+
+    /// <summary>
+    /// Drops a play of <see cref="PlayAt"/> that has not begun yet; one that has begun sounds on. Calling off the
+    /// latest play brings back what the source reported before it.
+    /// </summary>
+    public void CancelPlay(int playId)
+    {
+        if (_voice < 0 || playId == 0)
+        {
             return;
         }
 
-        _playId = Scene.Audio.PlayVoice(_voice, _clip, _volume);
-        _state = PlayState.Playing;
+        Scene.Audio.CancelPlay(_voice, playId);
+        if (playId == _playId && Scene.Audio.GetVoiceReport(_voice).PlayId != playId)
+        {
+            (_playId, _state) = (_priorPlayId, _priorState);
+        }
     }
 
     /// <summary>Holds the clip where it is; <see cref="UnPause"/> goes on from there.</summary>

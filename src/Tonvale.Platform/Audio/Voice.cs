@@ -13,6 +13,9 @@ internal struct Voice
     /// <summary>A clip asked to play before its samples arrived; it starts, from its beginning, in the first block they are here.</summary>
     public AudioClip? Waiting;
 
+    /// <summary>Where in the waiting clip to begin.</summary>
+    public int WaitingFrom;
+
     public int Channels;
     public int Frames;
     public int Position;
@@ -42,6 +45,7 @@ internal struct Voice
                 BeginTail();
                 Data = null;
                 Waiting = command.Clip;
+                WaitingFrom = command.ClipFrame;
                 Position = 0;
                 Gain = TargetGain = command.Volume;
                 Paused = false;
@@ -121,7 +125,7 @@ internal struct Voice
         Data = data.Playback;
         Channels = data.Channels;
         Frames = data.Playback.Length / data.Channels;
-        Position = 0;
+        Position = Math.Clamp(WaitingFrom, 0, Frames);
     }
 
     private void BeginTail()

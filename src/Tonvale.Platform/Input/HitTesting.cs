@@ -37,9 +37,15 @@ internal static class HitTesting
             }
         }
 
-        foreach (var child in obj.Children)
+        var (first, end) = (0, obj.ChildCount);
+        if (obj.GetComponent<IChildCuller>() is { } culler)
         {
-            Visit(child, point, ref hit);
+            culler.ChildrenIn(new RectF(point.X, point.Y, 0, 0), out first, out end);
+        }
+
+        for (var i = first; i < end; i++)
+        {
+            Visit(obj.Children[i], point, ref hit);
         }
     }
 

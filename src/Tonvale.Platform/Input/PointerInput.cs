@@ -43,9 +43,22 @@ public sealed class PointerInput
 
     public void Scroll(Vector2 position, Vector2 delta) => _queue.Enqueue(new(RawPointerKind.Scroll, -1, position, delta));
 
+    /// <summary>
+    /// While set, something over the whole window (a full-screen ad) takes the input: samples are dropped, and pointers
+    /// that were down are let go without a click.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     /// <summary>Delivers the queued samples, oldest first; the scene calls it at the start of each frame.</summary>
     internal void Dispatch()
     {
+        if (Suspended)
+        {
+            _queue.Clear();
+            CancelAll();
+            return;
+        }
+
         while (_queue.TryDequeue(out var sample))
         {
             switch (sample.Kind)
@@ -158,6 +171,22 @@ public sealed class PointerInput
         }
 
         ChangeHover(state, null, e);
+    }
+
+    private void CancelAll()
+    {
+        foreach (var (id, state) in _pointers.ToArray())
+        {
+            _pointers.Remove(id);
+            var e = Event(id, state, Vector2.Zero);
+            HitTesting.Send<IPointerUpHandler>(state.Press, h => h.OnPointerUp(e));
+            if (state.Dragging)
+            {
+                HitTesting.Send<IEndDragHandler>(state.DragTarget, h => h.OnEndDrag(e));
+            }
+
+            ChangeHover(state, null, e);
+        }
     }
 
     private void OnScroll(Vector2 position, Vector2 delta)

@@ -8,7 +8,10 @@ namespace Tonvale.Platform.Os;
 /// </summary>
 public static class ProcessLauncher
 {
-    /// <summary>Starts <c>program</c> with the given arguments and does not wait for it.</summary>
+    /// <summary>
+    /// Starts <c>program</c> with the given arguments and does not wait for it; throws <see cref="IOException"/> when
+    /// the program cannot be started (it is not installed, or not allowed to run).
+    /// </summary>
     public static Action<string, IReadOnlyList<string>> Start { get; set; } = StartDetached;
 
     private static void StartDetached(string program, IReadOnlyList<string> arguments)
@@ -25,7 +28,7 @@ public static class ProcessLauncher
         }
         catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"could not start {program}: {ex.Message}");
+            throw new IOException($"could not start {program}: {ex.Message}", ex);
         }
     }
 }

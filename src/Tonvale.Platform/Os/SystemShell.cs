@@ -6,7 +6,7 @@ public static class SystemShell
     /// <summary>
     /// Shows the file in the system's file manager: its folder opened with xdg-open on Linux, the file selected by
     /// Explorer or Finder elsewhere. The path goes to the program as one argument, never through a shell.
-    /// False (with a log line) when the file's folder does not exist.
+    /// False (with a log line) when the file's folder does not exist or the file manager cannot be started.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="path"/> is not a valid path.</exception>
     public static bool RevealFile(string path)
@@ -20,19 +20,27 @@ public static class SystemShell
             return false;
         }
 
-        if (OperatingSystem.IsWindows())
+        try
         {
-            ProcessLauncher.Start("explorer.exe", ["/select," + full]);
-        }
-        else if (OperatingSystem.IsMacOS())
-        {
-            ProcessLauncher.Start("open", ["-R", full]);
-        }
-        else
-        {
-            ProcessLauncher.Start("xdg-open", [folder]);
-        }
+            if (OperatingSystem.IsWindows())
+            {
+                ProcessLauncher.Start("explorer.exe", ["/select," + full]);
+            }
+            else if (OperatingSystem.IsMacOS())
+            {
+                ProcessLauncher.Start("open", ["-R", full]);
+            }
+            else
+            {
+                ProcessLauncher.Start("xdg-open", [folder]);
+            }
 
-        return true;
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Warning($"cannot show '{full}': {ex.Message}");
+            return false;
+        }
     }
 }

@@ -5,17 +5,32 @@ public static class UrlOpener
 {
     private static readonly string[] AllowedSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps, Uri.UriSchemeMailto];
 
-    /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused.</summary>
-    public static bool Open(string url)
+    private static readonly string[] WebSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps];
+
+    /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused or the system has nothing to open it with.</summary>
+    public static bool Open(string url) => Open(url, AllowedSchemes);
+
+    /// <summary>Opens a web page: links that come from a server (ads, other apps) are http or https, never mail or anything else.</summary>
+    public static bool OpenWeb(string url) => Open(url, WebSchemes);
+
+    private static bool Open(string url, string[] schemes)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !AllowedSchemes.Contains(uri.Scheme))
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !schemes.Contains(uri.Scheme))
         {
-            Log.Info($"link refused (only http, https and mailto are opened): {url}");
+            Log.Info($"link refused (only {string.Join(", ", schemes)} links are opened): {url}");
             return false;
         }
 
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-        ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
-        return true;
+        try
+        {
+            ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
+            return true;
+        }
+        catch (IOException ex)
+        {
+            Log.Warning($"link not opened: {ex.Message}");
+            return false;
+        }
     }
 }

@@ -35,6 +35,9 @@ public sealed class Routine
     {
         IsRunning = false;
         _stack.Clear();
+
+        // Work the routine was waiting for (a web request) is of no use to anyone now.
+        (Waiting as IRoutineWait)?.Abandon();
         Waiting = null;
     }
 
@@ -44,7 +47,14 @@ public sealed class Routine
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+            if (!IsRunning)
+            {
+                // The step stopped its own routine, by hiding the object it runs on.
+                return false;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 continue;
@@ -77,8 +87,19 @@ public sealed class Routine
         WaitUntil until => until.Condition(),
         Routine other => !other.IsRunning,
         Task task => task.IsCompleted,
+        IRoutineWait wait => wait.IsDone,
         _ => true,
     };
+}
+
+/// <summary>Something a routine can wait on that finishes by itself, and is told when its routine stops waiting for good.</summary>
+public interface IRoutineWait
+{
+    /// <summary>Finished: the routine resumes.</summary>
+    bool IsDone { get; }
+
+    /// <summary>The waiting routine was stopped; the work may end early.</summary>
+    void Abandon();
 }
 
 /// <summary>Resume after this many seconds of game time.</summary>

@@ -27,6 +27,9 @@ public abstract class Component
 
     internal bool EnabledCalled { get; set; }
 
+    /// <summary>In the scene's update list (which drops components put to sleep only at its next update).</summary>
+    internal bool Listed { get; set; }
+
     /// <summary>Whether the component takes part in updates (like its object's own active flag).</summary>
     public bool Enabled
     {

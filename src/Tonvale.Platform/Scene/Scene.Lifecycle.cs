@@ -72,7 +72,12 @@ public sealed partial class Scene
         }
 
         c.EnabledCalled = true;
-        _active.Add(c);
+        if (!c.Listed)
+        {
+            c.Listed = true;
+            _active.Add(c);
+        }
+
         c.OnEnable();
         if (!c.Started)
         {
@@ -89,7 +94,9 @@ public sealed partial class Scene
         }
 
         c.EnabledCalled = false;
-        _active.Remove(c);
+
+        // Left in the update list until the next update sweeps it out: removing one by one costs the whole list each.
+        _sleepersListed = true;
         c.OnDisable();
     }
 }

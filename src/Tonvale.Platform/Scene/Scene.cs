@@ -15,22 +15,29 @@ public sealed partial class Scene
 
     private readonly List<SceneObject> _roots = [];
     private readonly List<Component> _active = [];
+    private bool _sleepersListed;
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingDestroy = [];
     private readonly IClock _clock;
     private Component[] _updateBuffer = new Component[64];
     private double _lastStep;
 
-    public Scene(IClock clock, AudioMixer? audio = null, int randomSeed = 1)
+    /// <param name="clock">Where game time comes from.</param>
+    /// <param name="audio">The mixer the scene's sources play on; a new one when null.</param>
+    /// <param name="random">The shared random generator; a fixed-seed one when null, so a run repeats.</param>
+    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null)
     {
         _clock = clock;
         _lastStep = clock.Now;
         Time = clock.Now;
         Audio = audio ?? new AudioMixer();
-        Random = new Random(randomSeed);
+        Random = random ?? new Random(1);
         Routines = new RoutineRunner(() => Time, () => FrameCount);
         Pointers = new PointerInput(this);
     }
+
+    /// <summary>The title the window shows; the game sets it, the window follows.</summary>
+    public string Title { get; set; } = "";
 
     /// <summary>Game time in seconds, as of the current frame.</summary>
     public double Time { get; private set; }
@@ -43,6 +50,11 @@ public sealed partial class Scene
     public RoutineRunner Routines { get; }
 
     public PointerInput Pointers { get; }
+
+    /// <summary>The keyboard's focus and the text typed for it.</summary>
+    public KeyboardInput Keyboard { get; } = new();
+
+    public KeyPresses Keys { get; } = new();
 
     public AudioMixer Audio { get; }
 
@@ -64,6 +76,8 @@ public sealed partial class Scene
         FrameCount++;
 
         Pointers.Dispatch();
+        Keyboard.Dispatch();
+        Keys.BeginFrame();
         RunStarts();
         RunUpdates();
         Routines.Tick();
@@ -107,13 +121,23 @@ public sealed partial class Scene
 
     internal List<SceneObject> RootList => _roots;
 
-    internal bool IsRoot(SceneObject obj) => _roots.Contains(obj);
+    internal bool IsRoot(SceneObject obj) => obj.IsRootObject;
 
     internal int RootIndex(SceneObject obj) => _roots.IndexOf(obj);
 
-    internal void AddRoot(SceneObject obj) => _roots.Add(obj);
+    internal void AddRoot(SceneObject obj)
+    {
+        _roots.Add(obj);
+        obj.IsRootObject = true;
+    }
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj)
+    {
+        if (_roots.Remove(obj))
+        {
+            obj.IsRootObject = false;
+        }
+    }
 
     private void RunStarts()
     {
@@ -134,6 +158,12 @@ public sealed partial class Scene
 
     private void RunUpdates()
     {
+        if (_sleepersListed)
+        {
+            _sleepersListed = false;
+            _active.RemoveAll(Unlist);
+        }
+
         var count = _active.Count;
         if (_updateBuffer.Length < count)
         {
@@ -151,6 +181,17 @@ public sealed partial class Scene
         }
 
         Array.Clear(_updateBuffer, 0, count);
+    }
+
+    private static bool Unlist(Component c)
+    {
+        if (c.EnabledCalled)
+        {
+            return false;
+        }
+
+        c.Listed = false;
+        return true;
     }
 
     private void ApplyDestroys()

@@ -47,6 +47,9 @@ public sealed partial class SceneObject
 
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>One of the scene's roots (kept as a flag: asking the root list costs its length).</summary>
+    internal bool IsRootObject { get; set; }
+
     /// <summary>The object's own active flag.</summary>
     public bool ActiveSelf => _activeSelf;
 

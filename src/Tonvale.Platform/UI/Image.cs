@@ -25,7 +25,7 @@ public class Image : Graphic
     }
 }
 
-/// <summary>A texture shown as it is (pictures from the network).</summary>
+/// <summary>A texture shown as it is (pictures from the network); until it has one, a plain rectangle in its colour.</summary>
 public sealed class RawImage : Graphic
 {
     public Texture? Texture { get; set; }
@@ -35,6 +35,10 @@ public sealed class RawImage : Graphic
         if (Texture is not null)
         {
             mesh.AddTexture(Rect.LocalRect, Texture, Color);
+        }
+        else
+        {
+            mesh.AddRect(Rect.LocalRect, Color);
         }
     }
 }

@@ -1,43 +1,124 @@
 using Tonvale.Platform;
+using Tonvale.Platform.Ads;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale;
 
 /// <summary>
-/// The ads wrapper. The desktop build has no ads network yet: the calls keep the game's pacing (which interstitial
-/// would show when) and write it to the log, and nothing is shown.
+/// The ads: one banner and two interstitials from the ads layer, all three loaded at start-up. The banner follows the
+/// game state; an interstitial is tried only when a draw with the caller's odds succeeds, and each one is used once.
 /// </summary>
 public static class Admob
 {
-    private static Random _random = new(1);
+    private static AdBanner? banner;
+    private static AdInterstitial? interstitial;
+    private static AdInterstitial? interstitial1;
+    private static Random _random = Random.Shared;
 
-    public static bool IsBannerShown { get; private set; }
+    private static string adBannerId => GameSettings.Current.AD_BANNER_ID;
 
-    /// <summary>How many interstitials the pacing asked for since start-up.</summary>
-    public static int InterstitialCount { get; private set; }
+    private static string adInterstitialId => GameSettings.Current.AD_INTERSTITIAL_ID;
 
-    public static void initAdmob(Random? random = null)
+    private static string adInterstitial1Id => GameSettings.Current.AD_INTERSTITIAL1_ID;
+
+    /// <summary>Starts the ads layer on the scene and loads the three ads; the draws use the scene's shared generator.</summary>
+    public static void initAdmob(Scene scene)
     {
-        _random = random ?? new Random(1);
-        IsBannerShown = false;
-        InterstitialCount = 0;
+        _random = scene.Random;
+        HouseAds.Initialize(scene, () => { });
+        banner = RequestBanner(adBannerId);
+        interstitial = RequestInterstitial(adInterstitialId);
+        interstitial1 = RequestInterstitial(adInterstitial1Id);
     }
 
-    public static void showBanner() => IsBannerShown = true;
+    /// <summary>Whether the banner is asked to show; the window draws it once its creative has arrived.</summary>
+    public static bool IsBannerShown => banner?.IsShowRequested ?? false;
 
-    public static void hideBanner() => IsBannerShown = false;
+    public static void showBanner() => banner!.Show();
+
+    public static void hideBanner() => banner!.Hide();
 
     /// <summary>The first interstitial, with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>.</summary>
-    public static void showInterstitial(int randomNum, int randomDen) => Attempt("first", randomNum, randomDen);
+    public static void showInterstitial(int randomNum, int randomDen)
+    {
+        if (Draw(randomNum, randomDen))
+        {
+            showInterstitial(interstitial!);
+            interstitial!.Destroy();
+            interstitial = RequestInterstitial(adInterstitialId);
+        }
+    }
 
     /// <summary>The second interstitial, with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>.</summary>
-    public static void showInterstitial1(int randomNum, int randomDen) => Attempt("second", randomNum, randomDen);
-
-    private static void Attempt(string which, int randomNum, int randomDen)
+    public static void showInterstitial1(int randomNum, int randomDen)
     {
-        if (_random.Next(randomDen) < randomNum)
+        if (Draw(randomNum, randomDen))
         {
-            InterstitialCount++;
-            Log.Info($"interstitial ({which}) would show");
+            showInterstitial(interstitial1!);
+            interstitial1!.Destroy();
+            interstitial1 = RequestInterstitial(adInterstitial1Id);
         }
+    }
+
+    public static AdBanner RequestBanner(string adUnitId)
+    {
+        var ad = new AdBanner(adUnitId, BannerSize.FullWidth, BannerPlacement.Bottom);
+        Subscribe(ad);
+        ad.LoadAd(AdRequest.Default);
+        return ad;
+    }
+
+    public static AdInterstitial RequestInterstitial(string adUnitId)
+    {
+        var ad = new AdInterstitial(adUnitId);
+        Subscribe(ad);
+        ad.LoadAd(AdRequest.Default);
+        return ad;
+    }
+
+    /// <summary>Shows the ad if it has finished loading; otherwise nothing.</summary>
+    public static void showInterstitial(AdInterstitial ad)
+    {
+        if (ad.IsLoaded)
+        {
+            ad.Show();
+        }
+    }
+
+    public static void HandleOnAdLoaded(object? sender, EventArgs args)
+    {
+        Log.Info("HandleAdLoaded event received");
+        if (sender is AdBanner loaded)
+        {
+            if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+            {
+                loaded.Show();
+            }
+            else
+            {
+                loaded.Hide();
+            }
+        }
+    }
+
+    public static void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+        Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+
+    public static void HandleOnAdOpened(object? sender, EventArgs args) => Log.Info("HandleAdOpened event received");
+
+    public static void HandleOnAdClosed(object? sender, EventArgs args) => Log.Info("HandleAdClosed event received");
+
+    public static void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Log.Info("HandleAdLeavingApplication event received");
+
+    /// <summary>True with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>: r is drawn uniformly from 0 to randomDen − 1.</summary>
+    private static bool Draw(int randomNum, int randomDen) => _random.Next(randomDen) <= randomNum - 1;
+
+    private static void Subscribe(AdUnit ad)
+    {
+        ad.Loaded += HandleOnAdLoaded;
+        ad.FailedToLoad += HandleOnAdFailedToLoad;
+        ad.Opened += HandleOnAdOpened;
+        ad.Closed += HandleOnAdClosed;
+        ad.LeftApplication += HandleOnAdLeavingApplication;
     }
 }

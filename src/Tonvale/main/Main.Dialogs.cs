@@ -1,5 +1,3 @@
-using Tonvale.Platform.Os;
-
 namespace Tonvale;
 
 public sealed partial class Main
@@ -24,12 +22,11 @@ public sealed partial class Main
     {
         public void _on_ButtonPanel_pressed(int id)
         {
+            PanelGeneral!.SetActive(false);
             if (id == 1)
             {
-                UrlOpener.Open(GameSettings.Current.StoreUrl);
+                OpenLink(GameSettings.Current.StoreUrl);
             }
-
-            PanelGeneral!.SetActive(false);
         }
     }
 
@@ -37,17 +34,16 @@ public sealed partial class Main
     {
         public void _on_ButtonPanel_pressed(int id)
         {
+            PanelGeneral!.SetActive(false);
             switch (id)
             {
                 case 0:
-                    UrlOpener.Open(GameSettings.Current.SupportMailUrl);
+                    OpenLink(GameSettings.Current.SupportMailUrl);
                     break;
                 case 1:
-                    UrlOpener.Open(GameSettings.Current.PrivacyUrl);
+                    OpenLink(GameSettings.Current.PrivacyUrl);
                     break;
             }
-
-            PanelGeneral!.SetActive(false);
         }
     }
 }

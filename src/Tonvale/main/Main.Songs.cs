@@ -43,17 +43,21 @@ public sealed partial class Main
 
     public void _on_ButtonWorld_pressed() => WorldCanvas!.SetActive(true);
 
-    /// <summary>A song downloaded from the catalogue, handed over as a readable stream with its display name.</summary>
-    public void _on_chooseWorldSong(Stream songStream, string songName)
+    /// <summary>
+    /// A song downloaded from the catalogue, handed over as a readable stream with its display name. False when it
+    /// could not be read or has no notes: the player has been told, and the catalogue stays open.
+    /// </summary>
+    public bool _on_chooseWorldSong(Stream songStream, string songName)
     {
         Admob.showInterstitial(2, 5);
         if (!TryPrepare(() => (Harp.SongNoteBuilderObj!.prepairSong(songStream, out var min, out var max), min, max), songName))
         {
-            return;
+            return false;
         }
 
         updateUI(Harp.GameState);
         TextSong!.GetComponent<Label>()!.Text = songName;
+        return true;
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public sealed partial class Main
 
     protected override void Start()
     {
-        Admob.initAdmob(Scene.Random);
+        Admob.initAdmob(Scene);
 
         var camera = GameObject.GetComponent<Camera>()!;
         Harp.ScreenHeight = 2 * camera.OrthographicSize;

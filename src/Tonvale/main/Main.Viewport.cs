@@ -4,7 +4,7 @@ namespace Tonvale;
 
 public sealed partial class Main
 {
-    /// <summary>Width of the string content at zoom 1: the strings stand at 76 to 76 × 27 inside it.</summary>
+    /// <summary>Width of the string content at zoom 1: the strings stand at 76 to 76 × 27 inside it, 76 from each end.</summary>
     private const float CONTENT_WIDTH = HarpView.ContentWidth;
     private const float ZOOM_MIN = 0.7f;
     private const float ZOOM_MAX = 2.0f;
@@ -42,11 +42,16 @@ public sealed partial class Main
         ToggleHideMenuRect!.AnchoredPosition = new Vector2(-324, y);
     }
 
-    /// <summary>Moves the harp so that the handle's place on the bar is the visible part.</summary>
+    /// <summary>
+    /// Moves the harp so that the handle's place on the bar is the visible part; a harp narrower than the view stands
+    /// in its middle, as the miniature fills its track.
+    /// </summary>
     public void _on_PositionScrollbar_changed()
     {
         var a = PositionScrollbarHandleRect!.AnchorMin.X;
-        MainScrollViewContentRect!.AnchoredPosition = new Vector2(-a * CONTENT_WIDTH * _zoomValue, MainScrollViewContentRect.AnchoredPosition.Y);
+        var width = CONTENT_WIDTH * _zoomValue;
+        var centring = Math.Max(0, MainScrollViewWidth - width) / 2;
+        MainScrollViewContentRect!.AnchoredPosition = new Vector2((-a * width) + centring, MainScrollViewContentRect.AnchoredPosition.Y);
     }
 
     public void _on_ButtonZoomIn_pressed()

@@ -28,7 +28,8 @@ public static class GameScene
         HarpView.Build(mainCanvas);
         TransportControls.Build(mainCanvas);
         TopControls.Build(mainCanvas);
-        EmptyPanel(mainCanvas, "WorldCanvas");
+        WorldPanel.Build(mainCanvas);
+        var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
 
@@ -44,6 +45,8 @@ public static class GameScene
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
         Bind(mainCanvas, main);
+        DesktopHabits.Bind(mainCanvas, camera);
+        mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);
     }
 
@@ -68,11 +71,14 @@ public static class GameScene
         panel2.FindChild("ButtonInfo")!.GetComponent<Button>()!.Clicked += main._on_ButtonInfo_pressed;
         panel2.FindChild("ButtonWorld")!.GetComponent<Button>()!.Clicked += main._on_ButtonWorld_pressed;
 
+        ui2.FindChild("PanelReverb")!.GetComponent<PanelReverbBehaviour>()!.outputObj = main.GameObject;
+
         var panel3 = menu.FindChild("Panel3")!;
         panel3.FindChild("ButtonSpeed")!.GetComponent<Button>()!.Clicked += main._on_ButtonSpeed_pressed;
         panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;
         panel3.FindChild("ToggleRealTime")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleRealTime_toggled;
         panel3.FindChild("ToggleAutoplay")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleAutoplay_toggled;
+        main.GetComponent<SongNoteBuilder>()!.SongCompleted += panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Record;
         var transpose = panel3.FindChild("SliderTranspose")!;
         transpose.GetComponent<Slider>()!.ValueChanged += _ => transpose.GetComponent<SliderTranspose>()!._on_Slider_changed();
     }

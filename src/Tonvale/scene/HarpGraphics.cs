@@ -64,10 +64,11 @@ internal sealed class HarpBodyGraphic : Graphic
         // The room: wider than the harp, so the view never runs out of it at any zoom.
         mesh.AddGradient(new RectF(r.X - 4000, r.Y, r.Width + 8000, r.Height), Palette.BackdropBottom, Palette.BackdropTop);
 
+        // The column and the body's edge stand in the margins before the first string and after the last.
         Column(mesh, r.X + 14, 36, boardTop, neckBottom);
-        BodyEdge(mesh, r.X + 2096, 70, boardTop, neckTop);
-        Neck(mesh, r.X, 2160, neckBottom, neckTop);
-        Soundboard(mesh, new RectF(r.X, r.Y, 2166, boardTop - r.Y));
+        BodyEdge(mesh, r.X + r.Width - 44, 36, boardTop, neckTop);
+        Neck(mesh, r.X, r.Width, neckBottom, neckTop);
+        Soundboard(mesh, new RectF(r.X, r.Y, r.Width, boardTop - r.Y));
     }
 
     private static void Neck(MeshBuilder mesh, float x, float width, float bottom, float top)
@@ -125,13 +126,13 @@ internal sealed class HarpBodyGraphic : Graphic
     /// <summary>Past the last string the neck bends down into the body.</summary>
     private static void BodyEdge(MeshBuilder mesh, float x, float width, float bottom, float top)
     {
-        mesh.AddRoundedRect(new RectF(x, bottom, width, top - bottom + 30), Palette.WoodDark, 24);
-        mesh.AddRect(new RectF(x + 14, bottom, width * 0.35f, top - bottom), Palette.Wood);
-        mesh.AddRect(new RectF(x + 20, bottom, 4, top - bottom), Palette.WoodLight.WithAlpha(0.5f));
+        mesh.AddRoundedRect(new RectF(x, bottom, width, top - bottom + 30), Palette.WoodDark, width / 2);
+        mesh.AddRect(new RectF(x + (width * 0.25f), bottom, width * 0.35f, top - bottom), Palette.Wood);
+        mesh.AddRect(new RectF(x + (width * 0.35f), bottom, width * 0.08f, top - bottom), Palette.WoodLight.WithAlpha(0.5f));
         var scroll = new Vector2(x + (width / 2), top + 8);
-        mesh.AddCircle(scroll, width * 0.42f, Palette.Wood);
-        mesh.AddCircle(scroll, width * 0.26f, Palette.Brass);
-        mesh.AddCircle(scroll, width * 0.14f, Palette.WoodDark);
+        mesh.AddCircle(scroll, width * 0.6f, Palette.Wood);
+        mesh.AddCircle(scroll, width * 0.36f, Palette.Brass);
+        mesh.AddCircle(scroll, width * 0.2f, Palette.WoodDark);
     }
 }
 

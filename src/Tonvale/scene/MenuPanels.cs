@@ -5,15 +5,16 @@ using Tonvale.Platform.UI;
 namespace Tonvale;
 
 /// <summary>
-/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info and
-/// catalogue buttons, "Panel3" the chosen song's settings.
+/// The menu's three panels under "PanelMenu": "Panel1" the song and recordings lists, "Panel2" the rate, info, reverb,
+/// catalogue and more-apps buttons, "Panel3" the chosen song's settings.
 /// </summary>
 internal static class MenuPanels
 {
     public const float Width = 720f;
-    private const float Top = 120f;
-    private const float SettingsHeight = 250f;
-    private const float ListsHeight = 430f;
+    private const float Top = 96f;
+    private const float SettingsHeight = 310f;
+    private const float SliderWidth = 470f;
+    private const float ListsHeight = 390f;
 
     public static void Build(SceneObject menu)
     {
@@ -25,9 +26,14 @@ internal static class MenuPanels
 
         var panel3 = Band(menu, "Panel3", SettingsHeight);
         TransposeSlider(panel3);
-        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(150, 80), Palette.PanelLight, 32);
+        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(130, 80), Palette.PanelLight, 32);
+        var speed = Ui.Text(panel3, "SpeedCaption", "Speed", 26, Palette.InkDim, TextAlign.Right);
+        speed.Rect.Stretch(SliderWidth + 16, 16, 16 + 130 + 12, SettingsHeight - 96);
         var title = Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
-        title.Rect.Stretch(16, SettingsHeight - 80, 16, 8);
+        title.Rect.Stretch(16, SettingsHeight - 62, 16, 6);
+        var results = Ui.Text(panel3, "TextResult", "", 22, Palette.InkDim);
+        results.Rect.Stretch(16, SettingsHeight - 94, 16, 62);
+        results.GameObject.AddComponent(new ResultsLine { SongTitle = title });
         PlayModes(panel3);
 
         var panel1 = Band(menu, "Panel1", ListsHeight);
@@ -36,9 +42,14 @@ internal static class MenuPanels
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
 
         var panel2 = Band(menu, "Panel2", 90);
-        Ui.Button(panel2, "ButtonRate", "Rate", new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonInfo", "Info", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 70), Palette.PanelLight, 30);
-        Ui.Button(panel2, "ButtonWorld", "More songs", new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(220, 70), Palette.PanelLight, 30);
+        string[] names = ["ButtonRate", "ButtonInfo", "ButtonReverb", "ButtonWorld", "ButtonMoreApp"];
+        string[] captions = ["Rate", "Info", "Reverb", "More songs", "More apps"];
+        const float margin = 10, gap = 8;
+        var width = (Width - (2 * margin) - ((names.Length - 1) * gap)) / names.Length;
+        for (var i = 0; i < names.Length; i++)
+        {
+            Ui.Button(panel2, names[i], captions[i], new Vector2(0, 0.5f), new Vector2(margin + (i * (width + gap)), 0), new Vector2(width, 70), Palette.PanelLight, 22);
+        }
     }
 
     /// <summary>A full-width band of the menu; the menu's list places it.</summary>
@@ -46,7 +57,7 @@ internal static class MenuPanels
     {
         var band = new SceneObject(name, menu);
         band.Rect.SizeDelta = new Vector2(0, height);
-        Ui.Paint(band, Palette.Panel, radius: 20, raycast: true);
+        Ui.Paint(band, Palette.PanelSolid, radius: 20, raycast: true);
         return band;
     }
 
@@ -58,17 +69,8 @@ internal static class MenuPanels
         view.Rect.AnchorMax = new Vector2(to, 1);
         view.Rect.SizeDelta = new Vector2(-16, -60);
         view.Rect.AnchoredPosition = new Vector2(0, -22);
-        view.AddComponent<ScrollView>();
         Ui.Paint(view, Palette.PanelLight, radius: 14, raycast: true);
-
-        var viewport = Ui.Fill(view, "Viewport", 4, 4, 4, 4);
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
-        content.AddComponent<VerticalList>();
+        Ui.ScrollList(view, 4);
 
         var heading = Ui.Text(view, "Caption", caption, 26, Palette.InkDim);
         heading.Rect.AnchorMin = new Vector2(0, 1);
@@ -85,19 +87,27 @@ internal static class MenuPanels
         scrollView.GetChild(0).GetChild(0).AddComponent(new SongList { template = template });
     }
 
-    /// <summary>"SliderTranspose": the track with its fill as child 0, the handle's area as child 1, the value label as child 2.</summary>
+    /// <summary>
+    /// "SliderTranspose": the track with its fill as child 0, the handle's area as child 1, the value label as child 2
+    /// and the caption before it, so that the row reads "Transpose +2".
+    /// </summary>
     private static void TransposeSlider(SceneObject panel3)
     {
-        var obj = Ui.Node(panel3, "SliderTranspose", new Vector2(0, 0), new Vector2(16, 16), new Vector2(Width - 220, 80));
-        var track = Ui.Fill(obj, "Background", 120, 30, 20, 30);
+        const float captionWidth = 136;
+        const float valueWidth = 64;
+        const float trackLeft = captionWidth + valueWidth + 12;
+        var obj = Ui.Node(panel3, "SliderTranspose", new Vector2(0, 0), new Vector2(16, 16), new Vector2(SliderWidth, 80));
+        var track = Ui.Fill(obj, "Background", trackLeft, 30, 20, 30);
         Ui.Paint(track, Palette.WoodDark, radius: 10, raycast: true);
         var fill = Ui.Fill(track, "Fill");
         Ui.Paint(fill, Palette.Accent.WithAlpha(0.35f), radius: 10);
-        var handleArea = Ui.Fill(obj, "HandleArea", 120, 10, 20, 10);
+        var handleArea = Ui.Fill(obj, "HandleArea", trackLeft, 10, 20, 10);
         var handle = Ui.Node(handleArea, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(36, 60));
         Ui.Paint(handle, Palette.Brass, radius: 14);
         var value = Ui.Text(obj, "Value", "0", 32, Palette.Ink, TextAlign.Left);
-        value.Rect.Stretch(0, 0, Width - 220 - 110, 0);
+        value.Rect.Stretch(captionWidth, 0, SliderWidth - captionWidth - valueWidth, 0);
+        var caption = Ui.Text(obj, "Caption", "Transpose", 26, Palette.InkDim, TextAlign.Left);
+        caption.Rect.Stretch(0, 0, SliderWidth - captionWidth, 0);
 
         var slider = obj.AddComponent<Slider>();
         slider.FillRect = fill.Rect;
@@ -114,7 +124,7 @@ internal static class MenuPanels
         string[] captions = ["Melody", "Real time", "Auto"];
         for (var i = 0; i < 3; i++)
         {
-            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -90), new Vector2(220, 70), 26);
+            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -104), new Vector2(220, 70), 26);
             toggle.Group = group;
             if (i == 0)
             {

@@ -35,6 +35,7 @@ internal static class Palette
     public static readonly Color Ink = Color.FromHex("#f6efe2");
     public static readonly Color InkDim = Color.FromHex("#bfb3a0");
     public static readonly Color Panel = Color.FromHex("#2a201bee");
+    public static readonly Color PanelSolid = Color.FromHex("#2a201b");
     public static readonly Color PanelLight = Color.FromHex("#4a3a2f");
     public static readonly Color Outline = Color.FromHex("#d9b35b80");
     public static readonly Color Accent = Color.FromHex("#2fb7c9");

@@ -25,9 +25,9 @@ internal sealed class MiniHarpGraphic : Graphic
 
         mesh.AddRoundedRect(r, Palette.WoodDeep, 12);
         mesh.AddGradient(new RectF(track.X, boardTop, track.Width, neckBottom - boardTop), Palette.BackdropBottom, Palette.BackdropTop);
-        mesh.AddGradient(new RectF(track.X, neckBottom, track.Width * StringX(29), track.Y + track.Height - neckBottom), Palette.WoodDark, Palette.Wood);
-        mesh.AddRect(new RectF(track.X, neckBottom, track.Width * StringX(29), 3), Palette.Brass);
-        mesh.AddGradient(new RectF(track.X, track.Y, track.Width * StringX(29), boardTop - track.Y), Palette.SpruceDark, Palette.Spruce);
+        mesh.AddGradient(new RectF(track.X, neckBottom, track.Width, track.Y + track.Height - neckBottom), Palette.WoodDark, Palette.Wood);
+        mesh.AddRect(new RectF(track.X, neckBottom, track.Width, 3), Palette.Brass);
+        mesh.AddGradient(new RectF(track.X, track.Y, track.Width, boardTop - track.Y), Palette.SpruceDark, Palette.Spruce);
 
         for (var k = 0; k < 27; k++)
         {
@@ -44,7 +44,7 @@ internal sealed class MiniHarpGraphic : Graphic
         }
     }
 
-    /// <summary>A string's place along the harp, as a fraction of the harp's width .</summary>
+    /// <summary>A string's place along the harp, as a fraction of the harp's width.</summary>
     private static float StringX(int k) => (float)HarpView.StringSpacing * (k + 1) / HarpView.ContentWidth;
 }
 

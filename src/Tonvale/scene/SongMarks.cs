@@ -32,7 +32,8 @@ internal static class SongMarks
     /// <summary>A round mark; child 0 is its sharp sign, just above it so it never covers a neighbouring string.</summary>
     private static SceneObject NoteMark(SceneObject templates)
     {
-        var mark = Ui.Node(templates, "SongNote", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(MarkSize, MarkSize));
+        var mark = Ui.Node(templates, "SongNote", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(MarkSize, MarkSize));
+        mark.Rect.Pivot = new Vector2(0.5f, 0.5f); // its centre travels down the top of the string's container
         mark.AddComponent<NoteMarkImage>().RaycastTarget = false;
 
         var sharp = Ui.Node(mark, "Sharp", new Vector2(0.5f, 0.5f), new Vector2(0, MarkSize * 1.05f), new Vector2(38, 42));

@@ -27,7 +27,7 @@ internal static class TopControls
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.HandleRect = handle.Rect;
 
-        Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), new Vector2(140, 100)).IsOn = true;
+        Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), Layout.MenuToggleSize with { X = 140 }).IsOn = true;
 
         var menu = Ui.Node(ui, "PanelMenu", new Vector2(1, 1), new Vector2(-300, -172), new Vector2(MenuPanels.Width, 900));
         MenuPanels.Build(menu);
@@ -36,8 +36,9 @@ internal static class TopControls
         var console = Ui.Fill(ui, "PanelRecordConsole");
         RecordPanels.Build(menu.FindChild("Panel1")!.FindChild("ScrollViewRecord")!, console);
         console.SetActive(false);
+        ReverbPanel.Build(ui, menu);
 
-        Ui.Button(ui, "ButtonZoomOut", "\u2212", new Vector2(0, 0), new Vector2(24, 24), new Vector2(90, 90), Palette.PanelLight, 48);
-        Ui.Button(ui, "ButtonZoomIn", "+", new Vector2(0, 0), new Vector2(126, 24), new Vector2(90, 90), Palette.PanelLight, 48);
+        Ui.Button(ui, "ButtonZoomOut", "\u2212", Vector2.Zero, new Vector2(24, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);
+        Ui.Button(ui, "ButtonZoomIn", "+", Vector2.Zero, new Vector2(36 + Layout.ZoomSize.X, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);
     }
 }

@@ -85,6 +85,24 @@ internal static class Ui
     }
 
     /// <summary>
+    /// Makes <paramref name="view"/> a vertical scroll view: child 0 the viewport (inset by <paramref name="inset"/>, it
+    /// clips), its child 0 the content, anchored to the top and stacked by a list. Returns the content.
+    /// </summary>
+    public static SceneObject ScrollList(SceneObject view, float inset)
+    {
+        view.AddComponent<ScrollView>();
+        var viewport = Fill(view, "Viewport", inset, inset, inset, inset);
+        viewport.AddComponent<RectMask>();
+        var content = new SceneObject("Content", viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        content.AddComponent<VerticalList>();
+        return content;
+    }
+
+    /// <summary>
     /// The entry a list clones, kept inactive under <paramref name="scrollView"/>: a plate of the list's width whose
     /// child 0 is its label; a click calls the handler <paramref name="pressed"/> picks from its <typeparamref name="T"/>.
     /// </summary>

@@ -18,12 +18,23 @@ public sealed partial class SongNoteBuilder
 
     /// <summary>
     /// Reads a song: keeps its tempo map, sets the marks' travel time from its opening tempo and returns its notes,
-    /// with the range of its pitches that lie on the harp. A file without notes gives null and a range of 0..0.
+    /// with the range of its pitches that lie on the harp. A file without notes gives null and a range of 0..0, and
+    /// changes nothing.
     /// </summary>
     /// <exception cref="MidiFileException">The stream is not a MIDI file; nothing in the engine has changed.</exception>
     public IReadOnlyList<MidiNote>? prepairSong(Stream songStream, out int midiMin, out int midiMax)
     {
         var file = MidiFile.Read(songStream);
+
+        // A file without notes leaves the song prepared before it as it was, its tempo map and travel time included.
+        var notes = file.Notes;
+        if (notes.Count == 0)
+        {
+            midiMin = 0;
+            midiMax = 0;
+            return null;
+        }
+
         midiTempo = file.TempoMap;
 
         // Slow songs give their marks up to two seconds to travel; anything from 120 beats per minute up, one.
@@ -39,14 +50,6 @@ public sealed partial class SongNoteBuilder
         }
 
         TIME_TO_ACTIVE = travel;
-
-        var notes = file.Notes;
-        if (notes.Count == 0)
-        {
-            midiMin = 0;
-            midiMax = 0;
-            return null;
-        }
 
         midiMin = int.MaxValue;
         midiMax = 0;

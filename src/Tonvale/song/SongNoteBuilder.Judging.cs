@@ -17,6 +17,8 @@ public sealed partial class SongNoteBuilder
         get => _transpose;
         set
         {
+            // Notes handed to the mixer at their old pitch are handed over again at the new one.
+            Unschedule((long)Math.Ceiling(OpenFrame));
             foreach (var group in songNoteList)
             {
                 foreach (var note in group)
@@ -78,20 +80,27 @@ public sealed partial class SongNoteBuilder
             return;
         }
 
+        Results.Hit++;
         if (plucked.objRefRect!.AnchoredPosition.Y <= PERFECT_LINE)
         {
+            Results.Perfect++;
             TouchPerfect();
         }
 
+        // The accompaniment sounds at the pluck, unless it has begun at its own moment already.
+        var begun = TakeFirstSchedule();
         plucked.disappear();
         group.Remove(plucked);
         foreach (var note in group)
         {
-            SoundChord(note.Midi);
+            if (!begun)
+            {
+                SoundChord(note.Midi);
+            }
         }
 
         group.Clear();
-        songNoteList.RemoveAt(0);
+        songNoteList.RemoveFirst();
         if (songNoteList.Count == 0)
         {
             isTimerStart = false;

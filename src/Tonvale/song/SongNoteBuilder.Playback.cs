@@ -18,6 +18,12 @@ public sealed partial class SongNoteBuilder
 
     internal float Speed => builderSpeed;
 
+    /// <summary>The count of the play that runs or ran last.</summary>
+    public SongResults Results { get; private set; } = new();
+
+    /// <summary>Raised when a song reaches its end while the player plays it (melody or real-time mode), just before it stops.</summary>
+    public event Action<SongResults>? SongCompleted;
+
     /// <summary>Binds the pools, the position bar and the guide image; called once by the start-up, after the strings.</summary>
     public void Init()
     {
@@ -54,7 +60,9 @@ public sealed partial class SongNoteBuilder
         }
 
         CancelFinish();
-        songNoteList = processNoteList(noteList, midiTempo, _transpose);
+        var groups = processNoteList(noteList, midiTempo, _transpose);
+        Results = new SongResults { Notes = groups.Sum(g => g.Count(n => n.IsMelody)) };
+        songNoteList = new GroupQueue(groups);
         if (songNoteList.Count > 0)
         {
             updateHarpLever();
@@ -63,21 +71,28 @@ public sealed partial class SongNoteBuilder
 
         isTimerStart = true;
         builderTimer = 0;
+        StartTimeline();
     }
 
-    /// <summary>Stops the clock; every mark on screen bursts and goes back to its pool.</summary>
+    /// <summary>Stops the clock; every mark on screen bursts and goes back to its pool, and nothing handed to the mixer sounds.</summary>
     public void stopSong()
     {
         isTimerStart = false;
         CancelFinish();
+        Unschedule(long.MinValue);
+        ReportLatePlays();
+
+        // Groups appear in order: the walk ends at the first one still to come, so it costs the marks on screen.
         foreach (var group in songNoteList)
         {
+            if (group[0].objRefRect is null)
+            {
+                break;
+            }
+
             foreach (var note in group)
             {
-                if (note.objRefRect is not null)
-                {
-                    note.disappear();
-                }
+                note.disappear();
             }
 
             group.Clear();
@@ -93,6 +108,7 @@ public sealed partial class SongNoteBuilder
     public void choosePlayMode(Harp.GamePlayModeEnum gamePlayMode)
     {
         Harp.GamePlayMode = gamePlayMode;
+        Unschedule((long)Math.Ceiling(OpenFrame));
         if (gamePlayMode is Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME or Harp.GamePlayModeEnum.PLAY_MODE_AUTO
             && Harp.GameState is Harp.GameStateEnum.TUTORIAL_PLAY or Harp.GameStateEnum.TUTORIAL_RECORD)
         {
@@ -100,8 +116,12 @@ public sealed partial class SongNoteBuilder
         }
     }
 
-    /// <summary>The tempo multiplier of the song clock, from the next frame on.</summary>
-    public void setSpeed(float speed) => builderSpeed = speed;
+    /// <summary>The tempo multiplier of the song clock, from the first output frame that can still change.</summary>
+    public void setSpeed(float speed)
+    {
+        builderSpeed = speed;
+        ChangeTimelineSpeed(speed);
+    }
 
     public void startTimer() => isTimerStart = true;
 
@@ -116,18 +136,23 @@ public sealed partial class SongNoteBuilder
 
     protected override void Update()
     {
+        OutputClock.Update(Scene.Time);
         if (!isTimerStart)
         {
+            timelineRunning = false;
             return;
         }
 
-        builderTimer += Scene.DeltaTime * builderSpeed;
+        var heard = HeardSongTime();
         if (songNoteList.Count == 0)
         {
+            builderTimer = (float)heard;
             isTimerStart = false;
             finishSong();
             return;
         }
+
+        builderTimer = StopAtWaitingGroup((float)heard);
 
         for (var i = 0; i < songNoteList.Count; i++)
         {
@@ -151,16 +176,55 @@ public sealed partial class SongNoteBuilder
             }
         }
 
-        var first = songNoteList[0];
-        if (first[0].TimeToAppear + TIME_TO_ACTIVE <= builderTimer)
+        // Every group whose moment has come, in order, however close together they are.
+        var completed = false;
+        while (songNoteList.Count > 0 && PluckMoment(songNoteList[0]) <= builderTimer && CompleteFirstGroup(songNoteList[0]))
         {
-            CompleteFirstGroup(first);
+            completed = true;
+        }
+
+        if (completed && songNoteList.Count > 0)
+        {
+            updateHarpLever();
+            scrollHarp();
+        }
+
+        if (isTimerStart)
+        {
+            ScheduleAhead();
         }
     }
 
-    /// <summary>Group 0 has reached its pluck moment: the play mode says who plays it.</summary>
-    private void CompleteFirstGroup(List<SongNoteType> group)
+    /// <summary>In melody mode the clock goes no further than the first due group that waits for the player.</summary>
+    private float StopAtWaitingGroup(float heard)
     {
+        if (Harp.GamePlayMode != Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD)
+        {
+            return heard;
+        }
+
+        foreach (var group in songNoteList)
+        {
+            var moment = PluckMoment(group);
+            if (moment > heard)
+            {
+                break;
+            }
+
+            if (haveRightHand(group))
+            {
+                return Math.Max(moment, builderTimer);
+            }
+        }
+
+        return heard;
+    }
+
+    /// <summary>Group 0 has reached its pluck moment: the play mode says who plays it. False when it waits for the player.</summary>
+    private bool CompleteFirstGroup(List<SongNoteType> group)
+    {
+        // Handed to the mixer ahead, it has sounded (or will, at its own frame) already.
+        var sounded = scheduledGroups > 0;
         var mode = Harp.GamePlayMode;
         if (mode == Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD)
         {
@@ -168,12 +232,15 @@ public sealed partial class SongNoteBuilder
             {
                 // Wait for the player: the clock and every mark stand still until the pluck.
                 isTimerStart = false;
-                return;
+                return false;
             }
 
             foreach (var note in group)
             {
-                SoundChord(note.Midi);
+                if (!sounded)
+                {
+                    SoundChord(note.Midi);
+                }
             }
         }
         else
@@ -182,12 +249,19 @@ public sealed partial class SongNoteBuilder
             {
                 if (!note.IsMelody)
                 {
-                    SoundChord(note.Midi);
+                    if (!sounded)
+                    {
+                        SoundChord(note.Midi);
+                    }
                 }
                 else if (mode == Harp.GamePlayModeEnum.PLAY_MODE_AUTO)
                 {
                     var harpString = Harp.HarpStrings[note.StringIndex]!;
-                    harpString.PlaySound(note.IsSharp);
+                    if (!sounded)
+                    {
+                        harpString.PlaySound(note.IsSharp);
+                    }
+
                     note.disappear();
                     StartRoutine(harpString.PressAnimation());
                     TouchPerfect();
@@ -200,28 +274,27 @@ public sealed partial class SongNoteBuilder
             }
         }
 
-        group.Clear();
-        songNoteList.RemoveAt(0);
-        if (songNoteList.Count > 0)
+        if (sounded)
         {
-            updateHarpLever();
-            scrollHarp();
+            scheduledGroups--;
         }
+
+        group.Clear();
+        songNoteList.RemoveFirst();
+        return true;
     }
 
     /// <summary>Starts the accompaniment voice of a pitch; pitches the voices do not have stay silent.</summary>
-    private static void SoundChord(int midi)
-    {
-        if (midi >= Harp.CHORD_START_MIDI && midi <= Harp.HARP_END_MIDI)
-        {
-            Harp.ChordSystem?[midi - Harp.CHORD_START_MIDI].Play();
-        }
-    }
+    private static void SoundChord(int midi) => ChordVoice(midi)?.Play();
 
     private IEnumerator FinishRoutine()
     {
         yield return new WaitForSeconds(FINISH_DELAY_SECONDS);
         finishRoutine = null;
+        if (Harp.GamePlayMode != Harp.GamePlayModeEnum.PLAY_MODE_AUTO)
+        {
+            SongCompleted?.Invoke(Results);
+        }
         if (GetComponent<Main>() is { } main)
         {
             main._on_ButtonStop_pressed();

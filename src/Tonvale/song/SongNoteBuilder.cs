@@ -24,7 +24,7 @@ public sealed partial class SongNoteBuilder : Component
     private static readonly Color COLOR_LATER_NOTE = new(1, 1, 1, 1);
 
     private TempoMap? midiTempo;
-    private List<List<SongNoteType>> songNoteList = [];
+    private GroupQueue songNoteList = new();
     private int _transpose;
     private bool isTimerStart;
     private float builderTimer;

@@ -31,6 +31,33 @@ public class RoutineTests
         Assert.False(routine.IsRunning);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_that_hides_its_own_object_ends_there(bool lastStep)
+    {
+        var t = new TestScene();
+        var host = Host(t);
+        var after = false;
+        IEnumerator Steps()
+        {
+            yield return null;
+            host.GameObject.SetActive(false);
+            if (!lastStep)
+            {
+                yield return null;
+                after = true;
+            }
+        }
+
+        var routine = host.StartRoutine(Steps());
+        t.Frames(3);
+
+        Assert.False(routine.IsRunning);
+        Assert.False(after);
+        Assert.Equal(0, t.Scene.Routines.Count);
+    }
+
     [Fact]
     public void A_routine_started_inside_an_update_resumes_on_the_next_frame()
     {

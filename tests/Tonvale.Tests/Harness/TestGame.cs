@@ -16,7 +16,7 @@ public sealed class TestGame : IDisposable
     private readonly string _dataFolder;
     private readonly Assets? _assetsBefore;
 
-    private TestGame(float aspect, bool startUp, Assets? assets)
+    private TestGame(float aspect, bool startUp, Random? random, Assets? assets)
     {
         Log.Quiet = true;
         _dataFolder = Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
@@ -34,7 +34,7 @@ public sealed class TestGame : IDisposable
         }
 
         Clock = new ManualClock();
-        Game = TonvaleGame.Create(Clock, aspect);
+        Game = TonvaleGame.Create(Clock, aspect, random: random);
         Audio = new ManualAudioDevice(Game.Audio);
         if (startUp)
         {
@@ -56,14 +56,14 @@ public sealed class TestGame : IDisposable
 
     public SceneObject MainCanvas => Scene.Find("MainCanvas")!;
 
-    /// <summary>Builds the game and runs its first frame, in which the start-up runs.</summary>
-    public static TestGame Start(float aspect = 16f / 9f) => new(aspect, startUp: true, assets: null);
+    /// <summary>Builds the game and runs its first frame, in which the start-up runs; its random draws come from <paramref name="random"/> if given.</summary>
+    public static TestGame Start(float aspect = 16f / 9f, Random? random = null) => new(aspect, startUp: true, random, assets: null);
 
     /// <summary>Builds the game on <paramref name="assets"/>, whose notes are queued for decoding but not waited for, and runs its first frame.</summary>
-    public static TestGame Start(Assets assets) => new(16f / 9f, startUp: true, assets);
+    public static TestGame Start(Assets assets) => new(16f / 9f, startUp: true, random: null, assets);
 
     /// <summary>Builds the game without stepping it: nothing has started yet.</summary>
-    public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false, assets: null);
+    public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false, random: null, assets: null);
 
     public void Frames(int count)
     {
@@ -72,6 +72,22 @@ public sealed class TestGame : IDisposable
             Clock.Advance(FrameTime);
             Game.Step();
         }
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds or <paramref name="wallSeconds"/> of real time have passed: for what
+    /// arrives from the network, in the background, whatever the game's clock says.
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition, double wallSeconds = 10)
+    {
+        var deadline = Environment.TickCount64 + (long)(wallSeconds * 1000);
+        while (!condition() && Environment.TickCount64 < deadline)
+        {
+            Frames(1);
+            System.Threading.Thread.Yield();
+        }
+
+        return condition();
     }
 
     public HarpStringBehaviour String(int k) => Harp.HarpStrings[k]!;

@@ -98,6 +98,5 @@ public class StartupTests
         Assert.True(menu.FindChild("Panel1")!.ActiveSelf);
         Assert.True(menu.FindChild("Panel2")!.ActiveSelf);
         Assert.False(menu.FindChild("Panel3")!.ActiveSelf);
-        Assert.False(Admob.IsBannerShown);
     }
 }

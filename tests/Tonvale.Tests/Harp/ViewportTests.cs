@@ -17,7 +17,7 @@ public class ViewportTests
     [Fact]
     public void When_the_whole_harp_fits_the_bar_hides_and_the_menu_row_moves_up()
     {
-        using var game = TestGame.Start(aspect: 2428f / 1080f);
+        using var game = TestGame.Start(aspect: 2128f / 1080f);
 
         game.Main.ZoomValue = 1.0f;
         Assert.Equal(1f, Bar(game).Size);
@@ -42,10 +42,10 @@ public class ViewportTests
         Assert.Equal(new Vector3(2, 1, 1), Content(game).Rect.LocalScale);
         Assert.All(Harp.HarpStrings, s => Assert.Equal(0.5f, s!.noteContainer!.Rect.LocalScale.X));
         Assert.Equal(10.6875f / 2, SongNoteBuilder.MINI_HARP_STRING_WIDTH);
-        Assert.Equal(1000f / (2 * 2428f), Bar(game).Size, 5);
+        Assert.Equal(1000f / (2 * 2128f), Bar(game).Size, 5);
 
         Bar(game).Value = 1f;
-        Assert.Equal(-((2 * 2428f) - 1000f), Content(game).Rect.AnchoredPosition.X, 2);
+        Assert.Equal(-((2 * 2128f) - 1000f), Content(game).Rect.AnchoredPosition.X, 2);
         Assert.Equal(1000f, Content(game).Rect.WorldRect.Max.X - game.MainCanvas.Rect.WorldRect.X, 1);
     }
 
@@ -85,7 +85,7 @@ public class ViewportTests
         game.Main.ZoomValue = 1.6f;
 
         Assert.Equal(0.4f, Bar(game).Value);
-        var hidden = (2428f * 1.6f) - 1920f;
+        var hidden = (2128f * 1.6f) - 1920f;
         Assert.Equal(-0.4f * hidden, Content(game).Rect.AnchoredPosition.X, 1);
     }
 

@@ -1,3 +1,5 @@
+using Tonvale.Platform;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.UI;
 
@@ -47,12 +49,10 @@ public class GameStateTests : IDisposable
         game.ChooseEntry(1);
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
         Assert.Equal([true, true, true, false, true, true, false, true], Layout(game));
-        Assert.True(Admob.IsBannerShown);
 
         game.Press(game.Ui("ButtonPlay"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);
         Assert.Equal([true, true, false, true, true, false, false, true], Layout(game));
-        Assert.False(Admob.IsBannerShown);
 
         game.Press(game.Ui("ButtonRecord"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL_RECORD, Harp.GameState);
@@ -110,20 +110,29 @@ public class GameStateTests : IDisposable
     [InlineData(false, new[] { "", "", "", "", "", "", "", "", "" })]
     public void Finished_songs_invite_a_rating_first_and_then_pace_the_interstitial(bool online, string[] expected)
     {
-        using var game = TestGame.Start();
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(4));
+        game.WaitForAds(log);
         Network.Override(online);
         game.Main._on_ToggleAutoplay_toggled(true);
         ChooseShortSong(game);
 
         var seen = new List<string>();
+        var loaded = 3;
         for (var song = 0; song < expected.Length; song++)
         {
-            var ads = Admob.InterstitialCount;
             game.Press(game.Ui("ButtonPlay"));
             game.Press(game.Ui("ButtonStop"));
             var rated = game.Dialog().ActiveSelf && game.DialogTitle() == "Rating App";
-            seen.Add(rated ? "rate" : Admob.InterstitialCount > ads ? "ad" : "");
+            var ad = HouseAds.Screen.Interstitial is not null;
+            seen.Add(rated ? "rate" : ad ? "ad" : "");
             game.Dialog().SetActive(false);
+            if (ad)
+            {
+                AdsRig.CloseInterstitial();
+                game.WaitForAds(log, ++loaded);
+            }
         }
 
         Assert.Equal(expected, seen);

@@ -1,3 +1,5 @@
+using Tonvale.Platform;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
@@ -41,9 +43,13 @@ public class SongMenuTests
     [Fact]
     public void The_catalogue_entry_opens_the_catalogue_and_keeps_the_song()
     {
-        using var game = TestGame.Start();
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
         game.ChooseEntry(5);
-        var ads = Admob.InterstitialCount;
+        AdsRig.CloseInterstitial();
+        game.WaitForAds(log, 4);
 
         game.ChooseEntry(10);
 
@@ -51,7 +57,8 @@ public class SongMenuTests
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
         Assert.Equal(SongList.SongNames[5], game.InPanel3("TextSong").GetComponent<Label>()!.Text);
         Assert.False(game.MenuToggle().IsOn);
-        Assert.Equal(ads, Admob.InterstitialCount);
+        Assert.Null(HouseAds.Screen.Interstitial);
+        Assert.Equal(2, site.Requests($"ads/{GameSettings.Current.AD_INTERSTITIAL_ID}.json"));
     }
 
     [Theory]

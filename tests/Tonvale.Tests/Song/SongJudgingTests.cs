@@ -64,8 +64,10 @@ public class SongJudgingTests
 
         Assert.True(SongRig.Voice(43).IsPlaying);
         Assert.True(game.String(10).ToggleLever!.IsOn);
-        Assert.Equal(standing - (500f / 60), game.MarkY(10), 3);
+        Assert.Equal(standing, game.MarkY(10), 3);
         Assert.Equal(SongRig.Cyan, SongRig.MarkColor(game.Mark(10)));
+        game.Frames(1);
+        Assert.Equal(standing - (500f / 60), game.MarkY(10), 3);
     }
 
     [Fact]
@@ -154,12 +156,12 @@ public class SongJudgingTests
         game.Main.ZoomValue = 2.0f;
         HarpStringBehaviour.CurrentString = 8;
         var handAt = game.String(8).Rect.WorldPosition.X;
-        Assert.False(game.InView(25));
+        Assert.False(game.InView(22));
 
-        game.Play(SongBytes.Melody((0, 91)));
+        game.Play(SongBytes.Melody((0, 86)));
 
-        Assert.True(game.InView(25));
-        Assert.Equal(handAt, game.String(25).Rect.WorldPosition.X, 1);
+        Assert.True(game.InView(22));
+        Assert.Equal(handAt, game.String(22).Rect.WorldPosition.X, 1);
     }
 
     [Fact]
@@ -182,20 +184,20 @@ public class SongJudgingTests
     {
         using var game = TestGame.Start().Ready();
         game.Main.ZoomValue = 2.0f;
-        game.Play(SongBytes.Melody((0, 60), (240, 88)));
+        game.Play(SongBytes.Melody((0, 60), (240, 86)));
         game.Frames(70);
         var handAt = game.String(7).Rect.WorldPosition.X;
-        Assert.False(game.InView(23));
+        Assert.False(game.InView(22));
 
         game.Scene.Pointers.Down(0, game.StringPoint(7));
         game.Frames(1);
         Assert.Empty(game.Marks(7));
-        Assert.False(game.InView(23));
+        Assert.False(game.InView(22));
 
         game.Scene.Pointers.Up(0, game.StringPoint(7));
         game.Frames(1);
-        Assert.True(game.InView(23));
-        Assert.Equal(handAt, game.String(23).Rect.WorldPosition.X, 1);
+        Assert.True(game.InView(22));
+        Assert.Equal(handAt, game.String(22).Rect.WorldPosition.X, 1);
     }
 
     [Theory]

@@ -43,13 +43,13 @@ public class SongPlaybackTests
     }
 
     [Fact]
-    public void Two_groups_due_in_the_same_frame_are_completed_on_two_frames()
+    public void Every_group_due_in_a_frame_is_completed_in_that_frame_in_order()
     {
         using var game = TestGame.Start().Ready();
 
         // 500 ticks a quarter at 120 beats per minute: a tick is a millisecond.
-        var song = new SongBytes(ticksPerQuarter: 500).Note(0, 50, 1).Note(10, 53, 1).Note(2000, 55, 1);
-        game.Play(song.Bytes(), PLAY_MODE_REAL_TIME);
+        var song = new SongBytes(ticksPerQuarter: 500).Note(0, 50, 1).Note(10, 53, 1).Note(20, 60).Note(2000, 55, 1);
+        game.Play(song.Bytes(), PLAY_MODE_AUTO);
 
         for (var i = 0; i < 3; i++)
         {
@@ -59,9 +59,30 @@ public class SongPlaybackTests
         Assert.False(SongRig.Voice(50).IsPlaying);
         game.Step(0.3);
         Assert.True(SongRig.Voice(50).IsPlaying);
-        Assert.False(SongRig.Voice(53).IsPlaying);
-        game.Step(0.01);
         Assert.True(SongRig.Voice(53).IsPlaying);
+        Assert.True(game.String(7).audioSource[0].IsPlaying);
+        Assert.Empty(game.Marks(7));
+        Assert.False(SongRig.Voice(55).IsPlaying);
+    }
+
+    [Fact]
+    public void In_melody_mode_the_due_groups_before_a_melody_note_complete_and_the_clock_stops_at_its_moment()
+    {
+        using var game = TestGame.Start().Ready();
+        var song = new SongBytes(ticksPerQuarter: 500).Note(0, 50, 1).Note(10, 60).Note(20, 53, 1).Note(30, 62);
+        game.Play(song.Bytes());
+
+        for (var i = 0; i < 4; i++)
+        {
+            game.Step(0.3);
+        }
+
+        Assert.True(SongRig.Voice(50).IsPlaying);
+        Assert.False(SongRig.Voice(53).IsPlaying);
+        Assert.Equal(-500f, game.MarkY(7));
+
+        // The song stands at the melody note's moment (1.010 s), not where the long frame ended.
+        Assert.Equal(-500f * 0.98f, game.MarkY(8), 1);
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using System.Runtime.CompilerServices;
+using Tonvale.Platform;
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Timing;
+using Tonvale.Server;
+using Tonvale.Tools.Catalogue;
+
+namespace Tonvale.Bench;
+
+/// <summary>
+/// A catalogue of 10 000 songs built by the real builder from the bundled catalogue's 42 real songs (their files,
+/// titles and authors, each title numbered so that all differ), served by our server on 127.0.0.1.
+/// </summary>
+internal static class BigCatalogue
+{
+    public const int Count = 10_000;
+
+    private static readonly Lazy<Task<CatalogueServer>> Server = new(StartAsync);
+
+    public static CatalogueServer Serve() => Server.Value.GetAwaiter().GetResult();
+
+    /// <summary>A game whose catalogue comes from the big server, its scene stepped by <paramref name="clock"/>.</summary>
+    public static TonvaleGame Game(IClock clock)
+    {
+        Log.Quiet = true;
+        ContentServer.UseEmbedded(Serve().BaseUrl);
+        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        var game = TonvaleGame.Create(clock, 16f / 9f);
+        game.Step();
+        return game;
+    }
+
+    public static WorldCanvas Catalogue(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetComponent<WorldCanvas>()!;
+
+    public static int Entries(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0).ChildCount;
+
+    public static bool Loading(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.FindChild("TextProgress")!.ActiveSelf;
+
+    private static async Task<CatalogueServer> StartAsync()
+    {
+        var source = CatalogueSource.Read(Path.Combine(RepoRoot(), "tools", "Catalogue", "Source"));
+        var real = source.Songs;
+        var songs = Enumerable.Range(1, Count).Select(id =>
+        {
+            var song = real[(id - 1) % real.Count];
+            return song with { Id = id, Title = $"{song.Title} No. {((id - 1) / real.Count) + 1}" };
+        }).ToList();
+        var folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-catalogue");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        CatalogueFolder.Write(CatalogueFolder.Files(songs, source.MoreApps), folder);
+        return await CatalogueServer.StartAsync(folder);
+    }
+
+    private static string RepoRoot([CallerFilePath] string here = "")
+    {
+        var dir = new DirectoryInfo(Path.GetDirectoryName(here)!);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Tonvale.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Tonvale.slnx not found above " + here);
+    }
+}

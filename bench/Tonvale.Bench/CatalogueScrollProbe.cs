@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Tonvale.Platform.Raylib;
+
+namespace Tonvale.Bench;
+
+/// <summary>
+/// Frame times in the window while the catalogue's list of 10 000 entries scrolls from its top to its bottom, 1000
+/// canvas units a frame (about five entries a frame): the interval between drawn frames, from one frame's step to the next.
+/// Needs a display (Xvfb serves). Arguments: the window options, such as --size 1920x1080.
+/// </summary>
+internal static class CatalogueScrollProbe
+{
+    public static int Run(string[] args)
+    {
+        BigCatalogue.Serve();
+        var options = HostOptions.Parse([.. args, "--frames", "3000"]);
+        var intervals = new List<double>();
+        var last = 0L;
+        var scrolling = false;
+        var done = false;
+        var exit = DesktopHost.Run(options, () => Task.CompletedTask, (clock, aspect, mixer) =>
+        {
+            var game = BigCatalogue.Game(clock);
+            game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
+            var content = game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0);
+            return new HostedGame(game.Scene, () =>
+            {
+                game.Step();
+                if (done || BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < BigCatalogue.Count)
+                {
+                    return;
+                }
+
+                var now = Stopwatch.GetTimestamp();
+                if (scrolling)
+                {
+                    intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                }
+
+                scrolling = true;
+                last = now;
+                var y = content.Rect.AnchoredPosition.Y + 1000;
+                done = y > content.Rect.SizeDelta.Y - 1000;
+                content.Rect.AnchoredPosition = new Vector2(0, y);
+            }, []);
+        });
+        if (intervals.Count == 0)
+        {
+            Console.WriteLine("no frame was measured: the list did not load in time");
+            return 1;
+        }
+
+        intervals.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"catalogue scroll, {intervals.Count} frames: {1000 / intervals.Average():F1} frames a second, median {intervals[intervals.Count / 2]:F2} ms, 99th percentile {intervals[(int)(intervals.Count * 0.99)]:F2} ms, longest {intervals[^1]:F2} ms"));
+        return exit;
+    }
+}

@@ -1,0 +1,28 @@
+using Tonvale.Platform;
+using Tonvale.Platform.Net;
+using Tonvale.Server;
+
+namespace Tonvale.Desktop;
+
+/// <summary>
+/// With no content server configured, the program serves its bundled catalogue itself on 127.0.0.1, so the catalogue
+/// works on the first run and offline. It starts in the background: the first frame does not wait for it.
+/// </summary>
+internal static class EmbeddedCatalogue
+{
+    public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "Catalogue");
+
+    public static void StartInBackground() => _ = Task.Run(async () =>
+    {
+        try
+        {
+            var server = await CatalogueServer.StartAsync(Folder);
+            ContentServer.UseEmbedded(server.BaseUrl);
+            Log.Info($"built-in catalogue: {server.FileCount} files at {server.BaseUrl}");
+        }
+        catch (Exception ex)
+        {
+            ContentServer.EmbeddedFailed(ex.Message);
+        }
+    });
+}

@@ -1,0 +1,93 @@
+using System.Runtime.Intrinsics;
+
+namespace Tonvale.Platform.Audio.Reverb;
+
+internal sealed partial class ReverbProcessor
+{
+    /// <summary>
+    /// What one set of parameters asks of the processor: gains, filter coefficients and delays in samples. Worked out
+    /// on the audio thread into storage made once, so picking up new settings allocates nothing.
+    /// </summary>
+    private sealed class Target
+    {
+        private const double MidHertz = 500;
+
+        public float Dry;
+        public float Early;
+        public float Late;
+        public float Diffusion;
+        public int EarlyDelay;
+        public int LateDelay;
+        public FirstOrderFilter RoomHF;
+        public FirstOrderFilter RoomLF;
+        public Vector256<float> B0;
+        public Vector256<float> B1;
+        public Vector256<float> B2;
+        public Vector256<float> A1;
+        public Vector256<float> A2;
+
+        public int[] LineDelays { get; } = new int[Lines];
+
+        /// <summary>Linear gain of a level in millibels; the bottom of the range, −100 dB, is silence.</summary>
+        public static float Gain(float millibels) => millibels <= -10000 ? 0 : MathF.Pow(10, millibels / 2000);
+
+        public void Design(ReverbSettings s, ReverbParts parts, int rate)
+        {
+            var room = Gain(s[ReverbParameter.Room]);
+            Dry = (parts & ReverbParts.Dry) != 0 ? Gain(s[ReverbParameter.DryLevel]) : 0;
+            Early = (parts & ReverbParts.Early) != 0 ? room * Gain(s[ReverbParameter.ReflectionsLevel]) : 0;
+            var hfWarp = FirstOrderFilter.Warp(s[ReverbParameter.HFReference], rate);
+            RoomHF = FirstOrderFilter.HighCut(Gain(s[ReverbParameter.RoomHF]), hfWarp);
+            RoomLF = FirstOrderFilter.LowCut(Gain(s[ReverbParameter.RoomLF]), FirstOrderFilter.Warp(s[ReverbParameter.LFReference], rate));
+            EarlyDelay = (int)Math.Round(s[ReverbParameter.ReflectionsDelay] * rate);
+            LateDelay = EarlyDelay + (int)Math.Round(s[ReverbParameter.ReverbDelay] * rate);
+            Diffusion = 0.62f * s[ReverbParameter.Diffusion] / 100;
+
+            // Shorter lines for a low modal density, and for short decays (at the middle or at the top), so that no
+            // round trip loses more than a few dB and the decay stays smooth.
+            var decay = (double)s[ReverbParameter.DecayTime];
+            var hfDecay = decay * s[ReverbParameter.DecayHFRatio];
+            var lengthScale = (0.5 + (0.5 * s[ReverbParameter.Density] / 100)) * Math.Clamp(Math.Min(decay, 3 * hfDecay) / 2, 0.25, 1) * rate / 48_000;
+            var midWarp = FirstOrderFilter.Warp(MidHertz, rate);
+            Span<float> b0 = stackalloc float[Lines];
+            Span<float> b1 = stackalloc float[Lines];
+            Span<float> b2 = stackalloc float[Lines];
+            Span<float> a1 = stackalloc float[Lines];
+            Span<float> a2 = stackalloc float[Lines];
+            var retained = 0.0;
+            for (var i = 0; i < Lines; i++)
+            {
+                var length = Math.Max(AudioMixer.MaxBlockFrames + 1, (int)Math.Round(BaseLengths[i] * lengthScale));
+                LineDelays[i] = length;
+
+                // −60 dB over the decay time: 0.001^(trip / T) a round trip, at 500 Hz and at HF Reference.
+                var mid = Math.Pow(0.001, length / (rate * decay));
+                var high = Math.Pow(0.001, length / (rate * hfDecay));
+                var f = AbsorptionFilter.Through(mid, high, midWarp, hfWarp);
+                (b0[i], b1[i], b2[i], a1[i], a2[i]) = (f.B0, f.B1, f.B2, f.A1, f.A2);
+                retained += mid * mid;
+            }
+
+            B0 = Vector256.Create<float>(b0);
+            B1 = Vector256.Create<float>(b1);
+            B2 = Vector256.Create<float>(b2);
+            A1 = Vector256.Create<float>(a1);
+            A2 = Vector256.Create<float>(a2);
+
+            // The network's impulse response carries 1/8 of the input's energy in the direct term and 1/8·r^k after
+            // k round trips (r the energy kept a trip): 1 / (8·(1 − r)) in all. Scaling by its root makes the late
+            // reverb's energy Room + Reverb Level whatever the decay and the density.
+            retained /= Lines;
+            var norm = (float)Math.Sqrt(8 * (1 - retained));
+            Late = (parts & ReverbParts.Late) != 0 ? room * Gain(s[ReverbParameter.ReverbLevel]) * norm : 0;
+        }
+
+        public void CopyFrom(Target t)
+        {
+            (Dry, Early, Late, Diffusion) = (t.Dry, t.Early, t.Late, t.Diffusion);
+            (EarlyDelay, LateDelay, RoomHF, RoomLF) = (t.EarlyDelay, t.LateDelay, t.RoomHF, t.RoomLF);
+            (B0, B1, B2, A1, A2) = (t.B0, t.B1, t.B2, t.A1, t.A2);
+            t.LineDelays.CopyTo(LineDelays, 0);
+        }
+    }
+}

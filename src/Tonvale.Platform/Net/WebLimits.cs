@@ -1,0 +1,17 @@
+namespace Tonvale.Platform.Net;
+
+/// <summary>How long a web request may take and how far it follows redirects.</summary>
+public sealed record WebLimits
+{
+    /// <summary>The limits of every request that names none; tests shorten them where only the behaviour matters.</summary>
+    public static WebLimits Default { get; set; } = new();
+
+    /// <summary>Time allowed to open the connection.</summary>
+    public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>Time allowed for the whole request, from sending to the last byte of the body.</summary>
+    public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Redirects followed before the request fails.</summary>
+    public int MaxRedirects { get; init; } = 5;
+}

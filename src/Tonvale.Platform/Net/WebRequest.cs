@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using System.Net;
+using System.Text;
+using Tonvale.Platform.Routines;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Platform.Net;
+
+/// <summary>
+/// A GET request that completes in the background while a routine waits on it (<c>yield return request</c>); its
+/// result is read on the thread that made it. It fails on a transport error, an HTTP error status, a time-out, a body
+/// over its cap or a redirect to anything but http or https, and then carries an error text for the log. A routine
+/// stopped while it waits cancels the request.
+/// </summary>
+public sealed class WebRequest : IRoutineWait, IDisposable
+{
+    /// <summary>Largest text answer (lists, counts).</summary>
+    public const int TextCap = 1 << 20;
+
+    /// <summary>Largest byte answer unless the caller sets one (a song file).</summary>
+    public const int SongCap = 4 << 20;
+
+    /// <summary>Largest picture file.</summary>
+    public const int PictureCap = 8 << 20;
+
+    private readonly CancellationTokenSource _abort = new();
+    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private volatile WebAnswer? _answer;
+
+    private WebRequest(string url) => Url = url;
+
+    /// <summary>The address asked for.</summary>
+    public string Url { get; }
+
+    /// <summary>The request has finished, well or not.</summary>
+    public bool IsDone => _answer is not null;
+
+    /// <summary>Finished with a body in the asked form.</summary>
+    public bool Succeeded => Answer.Error is null;
+
+    /// <summary>Why the request failed, with its address, for the log; null when it succeeded.</summary>
+    public string? Error => Answer.Error;
+
+    /// <summary>The last HTTP status received, 0 when none was.</summary>
+    public int StatusCode => Answer.StatusCode;
+
+    /// <summary>The body read as UTF-8 text.</summary>
+    public string Text => Answer.Text ?? throw NotThatKind("text");
+
+    /// <summary>The body as it came.</summary>
+    public byte[] Bytes => Answer.Bytes ?? throw NotThatKind("bytes");
+
+    /// <summary>The body decoded as a picture.</summary>
+    public Texture Picture => Answer.Picture ?? throw NotThatKind("a picture");
+
+    private WebAnswer Answer
+    {
+        get
+        {
+            Debug.Assert(Environment.CurrentManagedThreadId == _ownerThread, "A request's result is read on the thread that made it.");
+            return _answer ?? throw new InvalidOperationException($"The request for {Url} has not finished yet.");
+        }
+    }
+
+    /// <summary>Asks for UTF-8 text of at most <see cref="TextCap"/> bytes.</summary>
+    public static WebRequest GetText(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits);
+
+    /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
+    public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits);
+
+    /// <summary>Asks for a PNG or JPEG picture of at most <see cref="PictureCap"/> bytes.</summary>
+    public static WebRequest GetPicture(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Picture, PictureCap, limits);
+
+    /// <summary>Cancels the request if it is still running; it then fails.</summary>
+    public void Abort() => _abort.Cancel();
+
+    void IRoutineWait.Abandon() => Abort();
+
+    public void Dispose() => Abort();
+
+    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits)
+    {
+        var request = new WebRequest(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
+        {
+            request._answer = WebAnswer.Failed($"GET {url}: not an http or https address");
+            return request;
+        }
+
+        var token = request._abort.Token;
+        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, token), CancellationToken.None);
+        return request;
+    }
+
+    // Whatever happens, the request ends: a waiting routine must never wait forever.
+    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CancellationToken token)
+    {
+        try
+        {
+            _answer = await RunAsync(uri, kind, cap, limits, token).ConfigureAwait(false);
+        }
+        catch (Exception ex)
+        {
+            _answer = WebAnswer.Failed($"GET {uri}: {Describe(ex)}");
+        }
+
+        RoutineWake.Raise();
+    }
+
+    private static async Task<WebAnswer> RunAsync(Uri url, WebBodyKind kind, int cap, WebLimits limits, CancellationToken abort)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
+        deadline.CancelAfter(limits.RequestTimeout);
+        var status = 0;
+        var target = url;
+        try
+        {
+            for (var hop = 0; ; hop++)
+            {
+                using var message = new HttpRequestMessage(HttpMethod.Get, target);
+                message.Options.Set(SharedHttp.ConnectTimeout, limits.ConnectTimeout);
+                using var response = await SharedHttp.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                if (IsRedirect(response.StatusCode))
+                {
+                    var next = Redirect(target, response, hop, limits.MaxRedirects, out var refusal);
+                    if (next is null)
+                    {
+                        return WebAnswer.Failed($"GET {url}: {refusal}", status);
+                    }
+
+                    target = next;
+                    continue;
+                }
+
+                if (!response.IsSuccessStatusCode)
+                {
+                    return WebAnswer.Failed($"GET {target}: HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
+                }
+
+                var body = await CappedBody.ReadAsync(response.Content, cap, deadline.Token).ConfigureAwait(false);
+                return kind switch
+                {
+                    WebBodyKind.Text => new WebAnswer(null, status, Text: DecodeText(body)),
+                    WebBodyKind.Picture => new WebAnswer(null, status, Picture: PictureDecoder.Decode(body)),
+                    _ => new WebAnswer(null, status, Bytes: body),
+                };
+            }
+        }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            return WebAnswer.Failed($"GET {target}: cancelled", status);
+        }
+        catch (OperationCanceledException)
+        {
+            return WebAnswer.Failed($"GET {target}: no complete answer within {limits.RequestTimeout.TotalSeconds:0.###} s", status);
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or InvalidDataException or WebBodyTooLargeException)
+        {
+            return WebAnswer.Failed($"GET {target}: {Describe(ex)}", status);
+        }
+    }
+
+    private static Uri? Redirect(Uri from, HttpResponseMessage response, int hop, int maxRedirects, out string refusal)
+    {
+        refusal = "";
+        var location = response.Headers.Location;
+        if (location is null)
+        {
+            refusal = $"HTTP {(int)response.StatusCode} without a Location";
+            return null;
+        }
+
+        var next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (!IsWeb(next))
+        {
+            refusal = $"redirect to {next} refused: only http and https are followed";
+            return null;
+        }
+
+        if (hop >= maxRedirects)
+        {
+            refusal = $"more than {maxRedirects} redirects";
+            return null;
+        }
+
+        return next;
+    }
+
+    private static bool IsRedirect(HttpStatusCode code) => code is HttpStatusCode.MovedPermanently or HttpStatusCode.Found or HttpStatusCode.SeeOther
+        or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private static bool IsWeb(Uri uri) => uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps;
+
+    private static string DecodeText(byte[] body)
+    {
+        var bom = Encoding.UTF8.Preamble;
+        var start = body.AsSpan().StartsWith(bom) ? bom.Length : 0;
+        return Encoding.UTF8.GetString(body, start, body.Length - start);
+    }
+
+    // The innermost message names the cause (a refused connection, a time-out) where the outer one only says the request failed.
+    private static string Describe(Exception ex)
+    {
+        var inner = ex;
+        while (inner.InnerException is not null)
+        {
+            inner = inner.InnerException;
+        }
+
+        return inner == ex || inner.Message == ex.Message ? ex.Message : $"{ex.Message} ({inner.Message})";
+    }
+
+    private InvalidOperationException NotThatKind(string kind) => new($"The request for {Url} " + (Answer.Error is null ? $"did not ask for {kind}." : $"failed: {Answer.Error}"));
+}

@@ -1,0 +1,66 @@
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Tonvale.Server;
+
+/// <summary>
+/// Serves a catalogue folder over HTTP with Kestrel: on its own (see Program) or inside another process, such as the
+/// game serving its bundled catalogue on 127.0.0.1.
+/// </summary>
+public sealed class CatalogueServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private CatalogueServer(WebApplication app, string baseUrl, int fileCount)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+        FileCount = fileCount;
+    }
+
+    /// <summary>The first address listened on, ending with a slash: the base the catalogue's paths go after.</summary>
+    public string BaseUrl { get; }
+
+    /// <summary>How many files are served.</summary>
+    public int FileCount { get; }
+
+    /// <summary>Reads the folder and starts listening; port 0 picks a free port.</summary>
+    /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
+    public static async Task<CatalogueServer> StartAsync(string folder, string urls = "http://127.0.0.1:0", bool logRequests = false, CancellationToken token = default)
+    {
+        var snapshot = CatalogueSnapshot.Load(folder);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.Logging.ClearProviders();
+        if (logRequests)
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information);
+        }
+
+        builder.WebHost.UseUrls(urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+        });
+        var app = builder.Build();
+        app.Run(new CatalogueEndpoint(snapshot).HandleAsync);
+        await app.StartAsync(token).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new CatalogueServer(app, address.TrimEnd('/') + "/", snapshot.Count);
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C).</summary>
+    public Task WaitForShutdownAsync(CancellationToken token = default) => _app.WaitForShutdownAsync(token);
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,35 @@
+using Tonvale.Platform.Os;
+
+namespace Tonvale;
+
+public sealed partial class Main
+{
+    /// <summary>
+    /// Opens a link with the system; when it cannot be opened, the dialog shows the address so the player can copy it.
+    /// Callers hide their own dialog first, since this one takes its place.
+    /// </summary>
+    internal static void OpenLink(string url)
+    {
+        if (UrlOpener.Open(url))
+        {
+            return;
+        }
+
+        Dialog.init("Link", "This link could not be opened:\n" + url, "Cancel", null, "Copy", new PanelLinkBehaviour(url));
+        PanelGeneral!.SetActive(true);
+    }
+
+    /// <summary>The answer to a link that could not be opened: "Copy" puts the address on the clipboard.</summary>
+    public sealed class PanelLinkBehaviour(string url) : ZefraSimplePanelBehaviour.ICallback
+    {
+        public void _on_ButtonPanel_pressed(int id)
+        {
+            if (id == 1)
+            {
+                Clipboard.SetText(url);
+            }
+
+            PanelGeneral!.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,36 @@
+using System.Collections;
+using System.Globalization;
+using Tonvale.Platform;
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Routines;
+
+namespace Tonvale;
+
+public sealed partial class WorldCanvas
+{
+    public void playWorldSong(int songId, string songName) => StartRoutine(playSong(songId, songName));
+
+    /// <summary>
+    /// Downloads the song's MIDI file and hands it to the main controller, then closes the catalogue. A failed download
+    /// says so and leaves the catalogue open; closing the catalogue first drops the download.
+    /// </summary>
+    public IEnumerator playSong(int songId, string songName)
+    {
+        yield return new WaitUntil(() => ContentServer.IsSettled);
+        var request = WebRequest.GetBytes(URL_DOWNLOAD_TAB + "/" + songId.ToString(CultureInfo.InvariantCulture));
+        yield return request;
+        if (!request.Succeeded)
+        {
+            Log.Info(request.Error!);
+            showErrorPanel();
+            yield break;
+        }
+
+        var bytes = request.Bytes;
+        using var song = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
+        if (MainController!._on_chooseWorldSong(song, songName))
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale;
+
+/// <summary>
+/// The online catalogue on "WorldCanvas": a full-screen list of the content server's songs, searched, sorted, and
+/// pressed to download one and play it. The list is loaded the first time the catalogue opens and on refresh.
+/// </summary>
+public sealed partial class WorldCanvas : Component
+{
+    /// <summary>The entry cloned for each song; set by the scene.</summary>
+    public SceneObject? WorldSongTemplate;
+
+    private static SceneObject? PanelGeneral;
+
+    private bool isFirst = true;
+    private Main? MainController;
+    private SceneObject? WorldSongContent;
+    private SceneObject? ButtonSort;
+    private SceneObject? SortView;
+    private SceneObject? InputFieldSearch;
+    private SceneObject? ButtonSearchCancel;
+    private SceneObject? TextProgress;
+
+    /// <summary>The content server's base, ending with a slash; empty while the built-in server is still starting.</summary>
+    public static string URL_BASE => ContentServer.BaseUrl ?? "";
+
+    public static string URL_CHECKIN => URL_BASE + "checkin";
+
+    public static string URL => URL_BASE + "tablistv2";
+
+    public static string URL_DOWNLOAD_TAB => URL_BASE + "tab";
+
+    private Toggle SortToggle => ButtonSort!.GetComponent<Toggle>()!;
+
+    private InputField SearchField => InputFieldSearch!.GetComponent<InputField>()!;
+
+    protected override void Awake()
+    {
+        MainController = Scene.Find("Main Camera")!.GetComponent<Main>();
+        WorldSongContent = GameObject.GetChild(3).GetChild(0).GetChild(0);
+        ButtonSort = GameObject.FindChild("ButtonSort");
+        SortView = GameObject.FindChild("SortView");
+        InputFieldSearch = GameObject.GetChild(4);
+        ButtonSearchCancel = InputFieldSearch.FindChild("ButtonSearchCancel");
+        TextProgress = GameObject.FindChild("TextProgress");
+        PanelGeneral = GameObject.Parent!.FindChild("PanelGeneral");
+        WorldSong.Width = Harp.ScreenWidth - 17;
+    }
+
+    protected override void OnEnable()
+    {
+        PanelGeneral!.SetActive(false);
+        SortToggle.IsOn = false;
+        if (!ContentServer.IsReachable)
+        {
+            showNoConnectionPanel();
+        }
+        else if (isFirst)
+        {
+            StartRoutine(updateGlobalTabListProcess());
+            isFirst = false;
+        }
+
+        Admob.showBanner();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+        {
+            Admob.showBanner();
+        }
+        else
+        {
+            Admob.hideBanner();
+        }
+
+        PanelGeneral!.SetActive(false);
+        ShowProgress(null);
+    }
+
+    public void _on_ButtonExit_pressed() => GameObject.SetActive(false);
+
+    public void _on_ButtonRefresh_pressed()
+    {
+        if (ContentServer.IsReachable)
+        {
+            StartRoutine(updateGlobalTabListProcess());
+        }
+        else
+        {
+            showNoConnectionPanel();
+        }
+    }
+
+    public void updateGlobalTabList() => StartRoutine(updateGlobalTabListProcess());
+
+    public void _on_InputFieldSearch_changed() => StartRoutine(searchSong(SearchField.Text));
+
+    public void _on_ButtonSearchCancel_pressed() => SearchField.Text = "";
+
+    public void showPanel(string title, string text)
+    {
+        Debug.Assert(PanelGeneral is not null, "The catalogue is set up before it shows a message.");
+        PanelGeneral.GetComponent<ZefraSimplePanelBehaviour>()!.init(title, text, "Cancel", null, null, new PanelBehaviour());
+        PanelGeneral.SetActive(true);
+    }
+
+    public void showErrorPanel() => showPanel("Error", "Connection error. Try again!");
+
+    public void showNoConnectionPanel() => showPanel("Error", "Network is unavailable. Please check your network connection!");
+
+    /// <summary>The small line that says how far a load has come; null hides it.</summary>
+    private void ShowProgress(string? text)
+    {
+        TextProgress!.SetActive(text is not null);
+        TextProgress.GetComponent<Label>()!.Text = text ?? "";
+    }
+
+    /// <summary>The message dialog's callback: any button closes it.</summary>
+    public sealed class PanelBehaviour : ZefraSimplePanelBehaviour.ICallback
+    {
+        public void _on_ButtonPanel_pressed(int id) => PanelGeneral!.SetActive(false);
+    }
+}

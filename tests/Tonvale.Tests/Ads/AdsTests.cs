@@ -1,0 +1,234 @@
+using Tonvale.Platform;
+using Tonvale.Platform.Ads;
+using Tonvale.Platform.Input;
+using Tonvale.Platform.Os;
+
+namespace Tonvale.Tests;
+
+[Collection("network switch")]
+public class AdsTests
+{
+    private static string FirstUnit => GameSettings.Current.AD_INTERSTITIAL_ID;
+
+    private static string SecondUnit => GameSettings.Current.AD_INTERSTITIAL1_ID;
+
+    private static string Document(string unit) => $"ads/{unit}.json";
+
+    /// <summary>A short song from the catalogue, handed over as a download is.</summary>
+    private static void ChooseWorldSong(TestGame game) =>
+        game.Main._on_chooseWorldSong(new MemoryStream(SongBytes.Melody((0, 60), (480, 62))), "Short");
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    public void A_downloaded_song_shows_the_first_interstitial_for_two_draws_in_five(int r, bool shown)
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(r));
+        game.WaitForAds(log);
+
+        ChooseWorldSong(game);
+
+        Assert.Equal(shown, HouseAds.Screen.Interstitial is not null);
+        Assert.Equal(shown ? 1 : 0, log.Count("HandleAdOpened"));
+
+        // Each ad is used once: a successful draw replaces it with a fresh load, whether or not it showed.
+        Assert.True(game.FramesUntil(() => site.Requests(Document(FirstUnit)) == (shown ? 2 : 1), 2));
+        Assert.Equal(1, site.Requests(Document(SecondUnit)));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void Choosing_a_built_in_song_shows_the_first_interstitial_for_one_draw_in_three(int r, bool shown)
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(r));
+        game.WaitForAds(log);
+
+        game.ChooseEntry(3);
+
+        Assert.Equal(shown, HouseAds.Screen.Interstitial is not null);
+        Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
+    }
+
+    [Fact]
+    public void The_second_interstitial_always_shows_when_its_turn_comes_and_a_fresh_one_loads_for_next_time()
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+
+        Admob.showInterstitial1(1, 1);
+
+        Assert.NotNull(HouseAds.Screen.Interstitial);
+        Assert.Equal(SecondUnit, HouseAds.Screen.Interstitial!.UnitId);
+        game.WaitForAds(log, loaded: 4);
+        Assert.Equal(2, site.Requests(Document(SecondUnit)));
+        Assert.Equal(1, site.Requests(Document(FirstUnit)));
+    }
+
+    [Fact]
+    public void A_song_chosen_before_the_interstitial_has_loaded_shows_nothing_and_restarts_its_load()
+    {
+        using var site = ContentSite.WithAds();
+        site.Hold(Document(FirstUnit));
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log, loaded: 2);
+        Assert.True(game.FramesUntil(() => site.Requests(Document(FirstUnit)) == 1));
+
+        game.ChooseEntry(2);
+        site.Release(Document(FirstUnit));
+
+        Assert.Null(HouseAds.Screen.Interstitial);
+        Assert.True(game.FramesUntil(() => site.Requests(Document(FirstUnit)) == 2));
+
+        // The dropped load raises nothing; the new one loads and is ready for the next successful draw.
+        game.WaitForAds(log, loaded: 3);
+        game.Frames(30);
+        Assert.Equal(3, log.Count("HandleAdLoaded"));
+        game.ChooseEntry(4);
+        Assert.Equal(FirstUnit, HouseAds.Screen.Interstitial?.UnitId);
+    }
+
+    [Fact]
+    public void A_banner_that_loads_during_a_song_stays_hidden_until_the_song_stops()
+    {
+        using var site = ContentSite.WithAds();
+        var banner = Document(GameSettings.Current.AD_BANNER_ID);
+        site.Hold(banner);
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(2));
+        game.ChooseEntry(1);
+        game.Press(game.Ui("ButtonPlay"));
+        Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);
+
+        site.Release(banner);
+        game.WaitForAds(log);
+
+        Assert.Null(HouseAds.Screen.Banner);
+        Assert.Equal(0, HouseAds.Screen.BannerHeight(720));
+
+        game.Press(game.Ui("ButtonStop"));
+        Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
+        Assert.NotNull(HouseAds.Screen.Banner);
+        Assert.Equal(58, HouseAds.Screen.BannerHeight(720));
+    }
+
+    [Fact]
+    public void The_banner_shows_only_while_a_song_waits_for_play()
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(2));
+        game.WaitForAds(log);
+        var seen = new List<bool> { HouseAds.Screen.Banner is not null };
+
+        game.ChooseEntry(1);
+        seen.Add(HouseAds.Screen.Banner is not null);
+        game.Press(game.Ui("ButtonPlay"));
+        seen.Add(HouseAds.Screen.Banner is not null);
+        game.Press(game.Ui("ButtonStop"));
+        seen.Add(HouseAds.Screen.Banner is not null);
+        game.ChooseEntry(0);
+        seen.Add(HouseAds.Screen.Banner is not null);
+
+        Assert.Equal([false, true, false, true, false], seen);
+    }
+
+    [Fact]
+    public void The_five_events_each_write_their_line()
+    {
+        using var site = ContentSite.WithAds();
+        site.Add(Document(FirstUnit), "{\"link\": \"https://tonvale.example/\"}");
+        var opened = new List<string>();
+        var original = ProcessLauncher.Start;
+        ProcessLauncher.Start = (_, args) => opened.Add(args[0]);
+        try
+        {
+            using var log = new MemoryLog();
+            using var game = TestGame.Start(random: new FixedDraw(0));
+            game.WaitForAds(log, loaded: 2);
+            Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 1));
+
+            Admob.showInterstitial1(1, 1);
+            Assert.True(AdsRig.Click(AdsRig.Center(AdsRig.Layout.Picture)));
+            AdsRig.CloseInterstitial();
+            Assert.Null(HouseAds.Screen.Interstitial);
+
+            // The loads end in either order; what the player does comes after them, in order.
+            string[] expected =
+            [
+                $"HandleFailedToReceiveAd event received with message: {site.BaseUrl}{Document(FirstUnit)}: the creative names no picture",
+                "HandleAdLoaded event received",
+                "HandleAdLoaded event received",
+                "HandleAdOpened event received",
+                "HandleAdLeavingApplication event received",
+                "HandleAdClosed event received",
+            ];
+            var lines = log.Lines.Select(l => l.Line).Where(l => l.StartsWith("Handle", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(expected[..3].Order(StringComparer.Ordinal), lines[..3].Order(StringComparer.Ordinal));
+            Assert.Equal(expected[3..], lines[3..]);
+            Assert.Equal(["https://tonvale.example/promo/" + SecondUnit], opened);
+        }
+        finally
+        {
+            ProcessLauncher.Start = original;
+        }
+    }
+
+    [Fact]
+    public void An_interstitial_takes_every_touch_until_it_is_closed()
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+        var menuToggle = game.Ui("ToggleMenu").Rect.WorldRect.Center;
+        game.Scene.Pointers.Down(0, menuToggle);
+        var field = new TypingProbe();
+        game.Scene.Keyboard.Focus(field);
+        game.Frames(1);
+        Admob.showInterstitial1(1, 1);
+        game.Scene.Keyboard.Type("x");
+        game.Frames(1);
+
+        // The press held from before lets go without a click; plucks and taps go nowhere.
+        game.Scene.Pointers.Up(0, menuToggle);
+        game.Drag(fromString: 10, toString: 14);
+        game.Tap(game.Ui("ToggleMenu"));
+        Assert.True(game.Audio.Pull().Peak() < 1e-6f);
+        Assert.False(game.MenuToggle().IsOn);
+        Assert.Null(game.Scene.Keyboard.Focused);
+        Assert.Equal("", field.Typed);
+        Assert.True(AdsRig.Click(new(20, 700)), "a click beside the picture is the ad's too");
+        Assert.NotNull(HouseAds.Screen.Interstitial);
+
+        AdsRig.CloseInterstitial();
+        game.Drag(fromString: 10, toString: 14);
+        Assert.True(game.Audio.Pull().Peak() > 0.01f);
+    }
+
+    private sealed class TypingProbe : IKeyboardHandler
+    {
+        public string Typed { get; private set; } = "";
+
+        public void OnText(string text) => Typed += text;
+
+        public void OnEditKey(EditKey key)
+        {
+        }
+
+        public void OnFocusChanged(bool focused)
+        {
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using System.Text.Json;
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Os;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Tests;
+
+[Collection("network switch")]
+public sealed class MoreAppsTests : IDisposable
+{
+    private readonly List<string> _opened = [];
+    private readonly Action<string, IReadOnlyList<string>> _launcher = ProcessLauncher.Start;
+    private readonly GameSettings _settings = GameSettings.Current;
+
+    public MoreAppsTests() => ProcessLauncher.Start = (_, args) => _opened.Add(args[0]);
+
+    public void Dispose()
+    {
+        ProcessLauncher.Start = _launcher;
+        GameSettings.Current = _settings;
+        Network.Override(null);
+    }
+
+    private static string List(params (string Name, string Icon, string Video, string Link)[] apps) =>
+        JsonSerializer.Serialize(new { list = apps.Select(a => new { name = a.Name, icon = a.Icon, video = a.Video, link = a.Link }) });
+
+    private static bool PicturesArrived(TestGame game) => game.AppEntries().Count > 0 && game.AppEntries().All(e => e.Still().Texture is not null);
+
+    public static TheoryData<string, string> VideoIds => new()
+    {
+        { "abc123", "abc123" },
+        { "../x", "..%2Fx" },
+        { "a?b#c", "a%3Fb%23c" },
+        { "a/../../b", "a%2F..%2F..%2Fb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoIds))]
+    public void A_video_id_is_one_path_segment_of_the_thumbnail_and_of_the_preview_link(string video, string segment)
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "icons/lyre.png", video, "https://tonvale.example/lyre")));
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        site.Add($"video/thumb/vi/{segment}/0.jpg", ContentSite.Png(48, 36), "image/png");
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => PicturesArrived(game)));
+
+        var entry = Assert.Single(game.AppEntries());
+        Assert.Equal("Lyre", entry.Name());
+        Assert.Equal((16, 16), (entry.Icon().Texture!.Width, entry.Icon().Texture!.Height));
+        Assert.Equal(Color.White, entry.Icon().Color);
+        Assert.Equal((48, 36), (entry.Still().Texture!.Width, entry.Still().Texture!.Height));
+        Assert.Equal(Color.White, entry.Still().Color);
+        Assert.Contains($"/video/thumb/vi/{segment}/0.jpg", site.Paths);
+
+        game.Press(entry.FindChild("ButtonPreview")!);
+        game.Press(entry.FindChild("ButtonTry")!);
+        Assert.Equal([$"{site.BaseUrl}video/watch/{segment}", "https://tonvale.example/lyre"], _opened);
+    }
+
+    [Theory]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("")]
+    public void A_video_id_that_cannot_be_a_path_segment_asks_for_no_thumbnail_and_opens_no_preview(string video)
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "icons/lyre.png", video, "https://tonvale.example/lyre")));
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1 && game.AppEntries()[0].Icon().Texture is not null));
+        game.Frames(30);
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+
+        Assert.DoesNotContain(site.Paths, p => p.StartsWith("/video/", StringComparison.Ordinal) || p.EndsWith("0.jpg", StringComparison.Ordinal));
+        Assert.Empty(_opened);
+    }
+
+    [Fact]
+    public void The_video_site_of_the_settings_serves_thumbnails_and_previews_when_it_is_set()
+    {
+        using var site = new ContentSite();
+        GameSettings.Current = _settings with { URL_VIDEO_THUMBNAIL = site.BaseUrl + "stills/", URL_VIDEO_LINK = "https://v.tonvale.example/" };
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
+        site.Add("stills/vi/abc123/0.jpg", ContentSite.Png(48, 36), "image/png");
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => PicturesArrived(game)));
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+
+        Assert.Equal(["https://v.tonvale.example/abc123"], _opened);
+    }
+
+    [Fact]
+    public void An_icon_that_cannot_be_had_keeps_its_placeholder_and_the_thumbnail_still_loads()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(
+            ("Gone", "http://127.0.0.1:1/icon.png", "v1", "https://tonvale.example/1"),
+            ("Missing", "icons/none.png", "v2", "https://tonvale.example/2"),
+            ("Not web", "file:///etc/passwd", "v3", "https://tonvale.example/3")));
+        foreach (var v in new[] { "v1", "v2", "v3" })
+        {
+            site.Add($"video/thumb/vi/{v}/0.jpg", ContentSite.Png(48, 36), "image/png");
+        }
+
+        using var game = TestGame.Start();
+        var placeholder = game.MoreApps().FindChild("Templates")!.GetChild(0).Icon().Color;
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => PicturesArrived(game)));
+
+        Assert.Equal(["Gone", "Missing", "Not web"], game.AppEntries().Select(e => e.Name()));
+        Assert.All(game.AppEntries(), e => Assert.Null(e.Icon().Texture));
+        Assert.All(game.AppEntries(), e => Assert.Equal(placeholder, e.Icon().Color));
+        Assert.NotEqual(Color.White, placeholder);
+    }
+
+    [Fact]
+    public void An_empty_list_leaves_the_panel_empty_and_is_not_asked_for_again()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, "{\"list\": []}");
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => site.Requests(PanelMoreApp.URL_MOREAPP) == 1));
+        game.Frames(30);
+        game.CloseMoreApps();
+        game.OpenMoreApps();
+        game.Frames(30);
+
+        Assert.Empty(game.AppEntries());
+        Assert.Equal(1, site.Requests(PanelMoreApp.URL_MOREAPP));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("<html>busy</html>")]
+    [InlineData("{\"list\": 5}")]
+    [InlineData("{\"apps\": []}")]
+    [InlineData("{\"list\": [null]}")]
+    [InlineData("{\"list\": [{\"name\": 7}]}")]
+    public void A_failed_or_malformed_list_shows_nothing_and_the_next_showing_asks_again(string? answer)
+    {
+        using var site = new ContentSite();
+        if (answer is not null)
+        {
+            site.Add(PanelMoreApp.URL_MOREAPP, answer);
+        }
+
+        using var game = TestGame.Start();
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => site.Requests(PanelMoreApp.URL_MOREAPP) == 1));
+        game.Frames(30);
+        Assert.Empty(game.AppEntries());
+
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
+        game.CloseMoreApps();
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1));
+        Assert.Equal(2, site.Requests(PanelMoreApp.URL_MOREAPP));
+    }
+
+    [Fact]
+    public void Offline_the_panel_asks_nothing_and_back_online_it_loads_the_list()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
+        using var game = TestGame.Start();
+        Network.Override(false);
+
+        game.OpenMoreApps();
+        game.Frames(60);
+        Assert.Equal(0, site.Requests(PanelMoreApp.URL_MOREAPP));
+        game.CloseMoreApps();
+
+        Network.Override(true);
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1));
+    }
+
+    [Fact]
+    public void Closing_the_panel_while_the_list_loads_drops_it_and_the_next_showing_asks_again()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
+        site.Hold(PanelMoreApp.URL_MOREAPP);
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => site.Requests(PanelMoreApp.URL_MOREAPP) == 1));
+        game.CloseMoreApps();
+        site.Release(PanelMoreApp.URL_MOREAPP);
+        game.OpenMoreApps();
+
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1));
+        game.Frames(30);
+        Assert.Single(game.AppEntries());
+        Assert.Equal(2, site.Requests(PanelMoreApp.URL_MOREAPP));
+    }
+
+    [Theory]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("mailto:someone@tonvale.example")]
+    public void Try_opens_only_web_links(string link)
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Odd", "", "abc123", link)));
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1));
+        game.Press(game.AppEntries()[0].FindChild("ButtonTry")!);
+
+        Assert.Empty(_opened);
+    }
+}

@@ -1,0 +1,88 @@
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Tests.World;
+
+/// <summary>What the catalogue tests do to the real game and look at in its scene.</summary>
+internal static class WorldRig
+{
+    /// <summary>Short enough to keep hostile-server tests quick; the real figures are the defaults.</summary>
+    public static readonly WebLimits Quick = new() { ConnectTimeout = TimeSpan.FromSeconds(2), RequestTimeout = TimeSpan.FromSeconds(2) };
+
+    /// <summary>The game with its content server at <paramref name="baseUrl"/>, reached over the network (not the built-in one).</summary>
+    public static TestGame StartWith(string baseUrl)
+    {
+        ContentServer.UseRemote(baseUrl);
+        Network.Override(true);
+        WebLimits.Default = Quick;
+        return TestGame.Start();
+    }
+
+    public static SceneObject World(this TestGame game) => game.MainCanvas.FindChild("WorldCanvas")!;
+
+    public static WorldCanvas Catalogue(this TestGame game) => game.World().GetComponent<WorldCanvas>()!;
+
+    public static SceneObject Content(this TestGame game) => game.World().GetChild(3).GetChild(0).GetChild(0);
+
+    public static WorldSong[] Entries(this TestGame game) => [.. game.Content().Children.Select(c => c.GetComponent<WorldSong>()!)];
+
+    public static int[] Ids(this TestGame game) => [.. game.Entries().Select(e => e.id)];
+
+    /// <summary>Titles of the entries shown, in order.</summary>
+    public static string[] Shown(this TestGame game) => [.. game.Entries().Where(e => e.GameObject.ActiveSelf).Select(e => e.Title)];
+
+    public static InputField SearchField(this TestGame game) => game.World().GetChild(4).GetComponent<InputField>()!;
+
+    public static SceneObject ClearButton(this TestGame game) => game.World().GetChild(4).FindChild("ButtonSearchCancel")!;
+
+    public static Toggle SortToggle(this TestGame game) => game.World().FindChild("ButtonSort")!.GetComponent<Toggle>()!;
+
+    public static string SortLabel(this TestGame game) => game.World().FindChild("ButtonSort")!.GetChild(0).GetChild(2).GetComponent<Label>()!.Text;
+
+    public static SceneObject SortOption(this TestGame game, int mode) => game.World().FindChild("SortView")!.GetChild(mode);
+
+    public static SceneObject Progress(this TestGame game) => game.World().FindChild("TextProgress")!;
+
+    public static string DialogText(this TestGame game) => game.Dialog().GetChild(1).GetComponent<Label>()!.Text;
+
+    /// <summary>Steps frames until the condition holds, waiting a little between them for the background work.</summary>
+    public static bool WaitFor(this TestGame game, Func<bool> condition, double seconds = 10)
+    {
+        var deadline = Environment.TickCount64 + (long)(seconds * 1000);
+        while (!condition())
+        {
+            if (Environment.TickCount64 > deadline)
+            {
+                return false;
+            }
+
+            game.Frames(1);
+            SpinWait.SpinUntil(condition, TimeSpan.FromMilliseconds(1));
+        }
+
+        return true;
+    }
+
+    /// <summary>Opens the catalogue from the menu and waits until its load has ended.</summary>
+    public static void OpenAndLoad(this TestGame game)
+    {
+        game.ChooseEntry(10);
+        Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf), "the list never finished loading");
+    }
+
+    /// <summary>Types a search text and lets every pass run to its end.</summary>
+    public static void Search(this TestGame game, string text)
+    {
+        game.SearchField().Text = text;
+        game.Frames((game.Content().ChildCount / 50) + 2);
+    }
+
+    /// <summary>Undoes what a catalogue test set up for the whole process.</summary>
+    public static void Reset()
+    {
+        ContentServer.Configure(null);
+        Network.Override(null);
+        WebLimits.Default = new WebLimits();
+    }
+}
