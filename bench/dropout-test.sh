@@ -3,6 +3,9 @@
 # its mixer for SECONDS while a load generator keeps every core busy (it stops by itself); the sink's monitor is
 # recorded and every break in the tone's waveform counts as a gap.
 # Usage: bench/dropout-test.sh [SECONDS] [GAME OPTIONS...]   (default 600; e.g. --audio-buffer-ms 2)
+# The sound server and the recorder run at real-time priority, as a desktop's sound server does (through its
+# real-time kit): what is measured is the game's share, not a starved server or a recorder that fell behind and
+# lost samples of its own. SERVER_RT=0 leaves them at normal priority.
 # LOAD=0 runs it without the load generator; DROPOUT_DIR=folder uses a build of bench/DropoutTest made there.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -13,9 +16,11 @@ smoke_install
 smoke_setup
 smoke_start_x 1280x720
 smoke_start_pulse
-if [[ -n "${SERVER_RT:-}" ]]; then
-    for task in /proc/"${SMOKE_PIDS[-1]}"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
-fi
+realtime() { # PID: every thread of it at real-time priority 5
+    local task
+    for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
+}
+[[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 
 if [[ -n "${DROPOUT_DIR:-}" ]]; then
     ln -s "$(realpath "$DROPOUT_DIR")" "$SMOKE_DIR/dropout"
@@ -24,8 +29,10 @@ else
 fi
 
 recording="$SMOKE_DIR/monitor.raw"
-parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" 2>"$SMOKE_DIR/parec.log" &
+parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=200 >"$recording" 2>"$SMOKE_DIR/parec.log" &
 SMOKE_PIDS+=($!)
+sleep 0.5
+[[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 
 # One busy loop per core at ordinary priority, each ending on its own after the run.
 loops=$(( ${LOAD:-1} ? $(nproc) : 0 ))
