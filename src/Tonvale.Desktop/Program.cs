@@ -43,5 +43,5 @@ return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, 
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
     }
 
-    return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers());
-});
+    return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
+}, TonvaleGame.OutputFilters());

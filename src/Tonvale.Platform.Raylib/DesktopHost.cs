@@ -23,9 +23,10 @@ public static class DesktopHost
     /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
     /// <paramref name="preload"/> starts the sounds decoding in the background and returns once they are queued; the
     /// task it returns is watched: once it is done a line says when, and should it fail the game ends with the asset's
-    /// name. Returns the exit status.
+    /// name. Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before
+    /// the sound card opens (see <see cref="AudioWarmUp"/>).
     /// </summary>
-    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font.
@@ -37,22 +38,36 @@ public static class DesktopHost
 
         if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
-            Console.Error.WriteLine($"Tonvale needs a graphical display, and none opens: {reason}.");
+            Console.Error.WriteLine($"Tonvale needs a graphical display with OpenGL 3.3, and none opens: {reason}.");
             return 2;
         }
 
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        if (!CanWriteScreenshot(options.ScreenshotFile, out var screenshotProblem))
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {screenshotProblem}.");
+            return 1;
+        }
+
         Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
+        if (!Rl.IsWindowReady())
+        {
+            // A display without OpenGL 3.3 (an X server without GLX, an old driver): every later call would crash.
+            Console.Error.WriteLine("Tonvale needs a graphical display with OpenGL 3.3, and none opens: the display's OpenGL is older.");
+            return 2;
+        }
+
         WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
-        // The sound device opens in the background too, but only once the window is open: the sound server's client
-        // library looks at the X display as it connects, and doing so while the window opens can make either fail.
+        // The sound device opens in the background too, but only once the window is open (the sound server's client
+        // library may look at the X display as it connects) and the audio path is warm.
+        AudioWarmUp.Render(mixer, warmUpFilters ?? []);
         var device = OnThread("start-up: sound device", () => RaylibAudioDevice.Open(mixer, probe));
 
         var renderer = new SceneRenderer(font);
@@ -77,6 +92,19 @@ public static class DesktopHost
             Console.Error.WriteLine($"Tonvale cannot start: {e.Message}");
             return 1;
         }
+        catch (ScreenshotException e)
+        {
+            Console.Error.WriteLine($"Tonvale cannot write the screenshot: {e.Message}.");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // What the scene did not contain: the whole story in the log, one line on the console, and files are
+            // only ever moved into place once complete, so nothing half-written is left to be read as whole.
+            Log.Warning($"the frame loop failed: {e}");
+            Console.Error.WriteLine($"Tonvale stopped after an internal error: {e.GetType().Name}: {e.Message}");
+            return 1;
+        }
         finally
         {
             // The GPU's copies go before the window that owns them.
@@ -87,6 +115,35 @@ public static class DesktopHost
 
         return 0;
     }
+
+    /// <summary>Makes the screenshot's folder now, before a window is opened, so a path that cannot be written is said at once.</summary>
+    private static bool CanWriteScreenshot(string? file, out string problem)
+    {
+        problem = "";
+        if (file is null)
+        {
+            return true;
+        }
+
+        try
+        {
+            var full = Path.GetFullPath(file);
+            if (Directory.Exists(full))
+            {
+                problem = $"'{full}' is a folder";
+                return false;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"'{file}' cannot be written ({ex.Message})";
+            return false;
+        }
+    }
+
 
     /// <summary>Seconds since the process started, by the system's record of its start.</summary>
     public static double SinceProcessStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
@@ -152,7 +209,9 @@ public static class DesktopHost
 
                 PollStep(view);
                 ReportProbe();
-                if (input.CloseRequested || frame == options.Frames)
+                // The game may hold the window open a little longer, frame after frame, to finish writing a file.
+                var closing = input.CloseRequested || frame >= options.Frames;
+                if (closing && (game.CanClose?.Invoke() ?? true))
                 {
                     return;
                 }
@@ -170,7 +229,8 @@ public static class DesktopHost
                     next = now; // fell behind: do not rush frames to catch up
                 }
 
-                while (Stopwatch.GetTimestamp() < next && !input.CloseRequested)
+                // A close that comes in now ends the wait; one held for the game keeps the frame rate.
+                while (Stopwatch.GetTimestamp() < next && (closing || !input.CloseRequested))
                 {
                     Thread.Sleep(PollInterval);
                     Rl.PollInputEvents();

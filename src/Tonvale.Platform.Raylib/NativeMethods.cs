@@ -15,6 +15,9 @@ internal static partial class NativeMethods
     [LibraryImport("libX11.so.6", EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint XOpenDisplay(string? displayName);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(nint display);
 
@@ -59,10 +62,10 @@ internal static partial class NativeMethods
     }
 
     /// <summary>
-    /// Whether an X display opens. raylib's window creation crashes the process without one, so the window asks first.
-    /// The connection stays open, for <see cref="CloseDisplay"/> once the window has its own: an X server left with no
-    /// client resets and refuses connections meanwhile (bare Xvfb does), so closing the only one first can fail the
-    /// window's. Off Linux there is nothing to ask.
+    /// Whether an X display with OpenGL opens. raylib's window creation crashes the process without one, so the window
+    /// asks first. The connection stays open, for <see cref="CloseDisplay"/> once the window has its own: an X server
+    /// left with no client resets and refuses connections meanwhile (bare Xvfb does), so closing the only one first can
+    /// fail the window's. Off Linux there is nothing to ask.
     /// </summary>
     public static bool TryOpenDisplay(out nint display, out string reason)
     {
@@ -80,6 +83,15 @@ internal static partial class NativeMethods
             {
                 var name = Environment.GetEnvironmentVariable("DISPLAY");
                 reason = string.IsNullOrEmpty(name) ? "DISPLAY is not set" : $"the X display '{name}' does not open";
+                return false;
+            }
+
+            // raylib's OpenGL context comes through GLX: an X server without it crashes the window's creation too.
+            if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
+            {
+                reason = "the X display has no OpenGL (GLX) support";
+                CloseDisplay(display);
+                display = 0;
                 return false;
             }
 

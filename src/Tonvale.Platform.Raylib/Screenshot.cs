@@ -11,13 +11,12 @@ internal static class Screenshot
         // Draw what is still batched, or the read-back sees only the clear colour.
         Rlgl.DrawRenderBatchActive();
         var full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Rl.LoadImageFromScreen();
         try
         {
             if (!Rl.ExportImage(image, full))
             {
-                throw new IOException($"Could not write the screenshot '{full}'.");
+                throw new ScreenshotException($"'{full}' could not be written");
             }
         }
         finally
@@ -26,3 +25,6 @@ internal static class Screenshot
         }
     }
 }
+
+/// <summary>The screenshot asked for on the command line could not be written.</summary>
+internal sealed class ScreenshotException(string message) : IOException(message);

@@ -29,9 +29,12 @@ public sealed class CatalogueServer : IAsyncDisposable
     /// <summary>How many files are served.</summary>
     public int FileCount { get; }
 
-    /// <summary>Reads the folder and starts listening; port 0 picks a free port.</summary>
+    /// <summary>
+    /// Reads the folder and starts listening; port 0 picks a free port. Only a server that is the whole program
+    /// (<paramref name="ownsProcess"/>) stops on Ctrl+C or SIGTERM; one hosted in the game leaves those to the game.
+    /// </summary>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
-    public static async Task<CatalogueServer> StartAsync(string folder, string urls = "http://127.0.0.1:0", bool logRequests = false, CancellationToken token = default)
+    public static async Task<CatalogueServer> StartAsync(string folder, string urls = "http://127.0.0.1:0", bool logRequests = false, bool ownsProcess = false, CancellationToken token = default)
     {
         var snapshot = CatalogueSnapshot.Load(folder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
@@ -39,6 +42,11 @@ public sealed class CatalogueServer : IAsyncDisposable
         if (logRequests)
         {
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information);
+        }
+
+        if (!ownsProcess)
+        {
+            builder.Services.AddSingleton<IHostLifetime, ProcessSignalsLeftAlone>();
         }
 
         builder.WebHost.UseUrls(urls);

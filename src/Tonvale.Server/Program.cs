@@ -27,7 +27,7 @@ if (folder is null || args.Length % 2 != 0)
 
 try
 {
-    await using var server = await CatalogueServer.StartAsync(folder, urls, logRequests: true);
+    await using var server = await CatalogueServer.StartAsync(folder, urls, logRequests: true, ownsProcess: true);
     Console.WriteLine($"serving {server.FileCount} files from {folder} at {server.BaseUrl}");
     await server.WaitForShutdownAsync();
     return 0;

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json;
 using Tonvale.Platform;
 
@@ -44,6 +45,10 @@ public sealed record GameSettings
 
     public string PrivacyUrl => $"https://{PrivacyHost}/index.php/privacy";
 
+    /// <summary>
+    /// Reads the settings file: a setting that is missing keeps its default, and one whose value is null or of the
+    /// wrong type keeps it too, with one warning naming it; a file that is not JSON at all leaves every default.
+    /// </summary>
     public static GameSettings Load(string path)
     {
         if (!File.Exists(path))
@@ -51,15 +56,67 @@ public sealed record GameSettings
             return new GameSettings();
         }
 
+        JsonDocument document;
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(File.ReadAllText(path), new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
-                ?? new GameSettings();
+            document = JsonDocument.Parse(File.ReadAllText(path));
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
         {
             Log.Warning($"settings file {path} could not be read ({ex.Message}); using the defaults");
             return new GameSettings();
         }
+
+        using (document)
+        {
+            var settings = new GameSettings();
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"settings file {path} does not hold an object of settings; using the defaults");
+                return settings;
+            }
+
+            foreach (var entry in document.RootElement.EnumerateObject())
+            {
+                var property = typeof(GameSettings).GetProperty(entry.Name, BindingFlags.Public | BindingFlags.Instance | BindingFlags.IgnoreCase);
+                if (property is null || !property.CanWrite)
+                {
+                    continue; // a setting of another build
+                }
+
+                var value = ReadValue(entry.Value, property.PropertyType);
+                if (value is null)
+                {
+                    Log.Warning($"settings file {path}: \"{entry.Name}\" is {Describe(entry.Value)}, not a {property.PropertyType.Name}; using the default");
+                    continue;
+                }
+
+                property.SetValue(settings, value);
+            }
+
+            return settings;
+        }
     }
+
+    private static object? ReadValue(JsonElement element, Type type)
+    {
+        try
+        {
+            return element.ValueKind == JsonValueKind.Null ? null : element.Deserialize(type);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private static string Describe(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "a string",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Array => "a list",
+        _ => "an object",
+    };
 }

@@ -1,4 +1,5 @@
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
@@ -28,9 +29,10 @@ public sealed class TonvaleGame
 
     /// <summary>
     /// Queues every clip for decoding in the background and returns at once: the scene can start before they are
-    /// decoded, a pluck of a note not decoded yet sounds as soon as it is. The task completes when all are.
+    /// decoded, a pluck of a note not decoded yet sounds as soon as it is. The task completes when all are, and fails
+    /// when one is missing or cut short.
     /// </summary>
-    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths);
+    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>
     /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
@@ -53,4 +55,10 @@ public sealed class TonvaleGame
         launch.Mode = mode;
         launch.Speed = speed;
     }
+
+    /// <summary>One of each filter the game may put on its output, for the audio path's warm-up.</summary>
+    public static IReadOnlyList<IAudioFilter> OutputFilters() => [new EnvironmentalReverb(), new AudioListenerRecord()];
+
+    /// <summary>Whether the window may close now: not while a recording is being written (the game then says so).</summary>
+    public bool CanClose() => Harp.MainObj?.CanClose() ?? true;
 }

@@ -96,7 +96,13 @@ icons=$(xprop -len 10000000 -id "$window" _NET_WM_ICON | grep -o 'Icon ([0-9]* x
 pid=$(xprop -id "$window" _NET_WM_PID | sed -n 's/.*= //p')
 runtime=$(grep -m1 -o '/[^ ]*/libcoreclr\.so' "/proc/$pid/maps" || true)
 [[ $runtime == "$app/lib/libcoreclr.so" ]] || fail "the game runs on the runtime at '$runtime', not the one it carries"
+# A desktop ends its programs with SIGTERM (logging out, a task manager): the game must go within seconds.
 kill "$game" 2>/dev/null || true
+for _ in $(seq 50); do kill -0 "$pid" 2>/dev/null || break; sleep 0.2; done
+if kill -0 "$pid" 2>/dev/null; then
+    kill -9 "$pid"
+    fail "the game went on running after SIGTERM"
+fi
 wait "$game" 2>/dev/null || true
 
 echo "package: the menu entry and the description"

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# The window's smoke test: the game refuses cleanly without a display; under Xvfb it runs 120 frames and its screenshot
-# shows the harp's strings in place; with a PulseAudio null sink, a key press sent with xdotool is heard on the sink.
+# The window's smoke test: the game refuses cleanly without a display, with a display without OpenGL, and with a
+# screenshot path it cannot write; under Xvfb it runs 120 frames and its screenshot shows the harp's strings in place;
+# with a PulseAudio null sink, a key press sent with xdotool is heard on the sink.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 here=tests/smoke
@@ -21,8 +22,34 @@ if [[ $status -eq 0 || "$message" != *"display"* ]]; then
     exit 1
 fi
 
+echo "smoke: a display without OpenGL"
+Xvfb -displayfd 3 -extension GLX -screen 0 640x480x24 -nolisten tcp 3>"$SMOKE_DIR/display-no-gl" >"$SMOKE_DIR/xvfb-no-gl.log" 2>&1 &
+no_gl=$!
+SMOKE_PIDS+=("$no_gl")
+for _ in $(seq 100); do [[ -s "$SMOKE_DIR/display-no-gl" ]] && break; sleep 0.1; done
+set +e
+message="$(DISPLAY=":$(head -n1 "$SMOKE_DIR/display-no-gl")" timeout 30 dotnet "$game_dll" --frames 1 2>&1)"
+status=$?
+set -e
+kill "$no_gl" 2>/dev/null || true
+if [[ $status -ne 2 || "$message" != *"OpenGL"* ]]; then
+    echo "smoke: expected the same refusal as without a display (status 2), got status $status: $message" >&2
+    exit 1
+fi
+
 smoke_start_x 1280x720
 smoke_start_pulse
+
+echo "smoke: a screenshot that cannot be written"
+touch "$SMOKE_DIR/not-a-folder"
+set +e
+message="$(timeout 60 dotnet "$game_dll" --frames 1 --screenshot "$SMOKE_DIR/not-a-folder/shot.png" 2>&1)"
+status=$?
+set -e
+if [[ $status -ne 1 || "$message" != *"cannot write the screenshot"* ]]; then
+    echo "smoke: expected a clear message and status 1, got status $status: $message" >&2
+    exit 1
+fi
 
 echo "smoke: 120 frames and a screenshot"
 timeout 60 dotnet "$game_dll" --frames 120 --screenshot "$SMOKE_DIR/shot.png" >"$SMOKE_DIR/frames.log" 2>&1 ||

@@ -8,6 +8,7 @@ public sealed partial class AudioMixer
     private readonly Voice[] _voices;
     private readonly float[] _mono = new float[MaxBlockFrames];
     private readonly float[] _stereo = new float[MaxBlockFrames * 2];
+    private readonly PeakLimiter _limiter = new();
 
     /// <summary>
     /// Fills <paramref name="interleaved"/> (stereo frames) with the next stretch of output, in blocks of at most
@@ -58,6 +59,7 @@ public sealed partial class AudioMixer
         }
 
         Interleave(output, mono, usedStereo ? stereo : default);
+        _limiter.Process(output);
         RunFilters(output);
         Report();
         Interlocked.Add(ref _framesRendered, frames);

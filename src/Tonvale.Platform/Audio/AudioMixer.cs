@@ -14,14 +14,15 @@ public sealed partial class AudioMixer
     /// <summary>The longest block mixed at once; longer requests are split.</summary>
     public const int MaxBlockFrames = 256;
 
-    /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding.</summary>
-    public const int DeclickFrames = 128;
+    /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding: 5 ms.</summary>
+    public const int DeclickFrames = 240;
 
     public const int DefaultVoiceCount = 256;
 
     public const int DefaultCommandCapacity = 4096;
 
-    // Main thread only.
+    // Main thread only: the thread that made the mixer.
+    private readonly ThreadOwner _owner = new();
     private readonly bool[] _voiceTaken;
     private readonly int[] _playIds;
     private bool _warnedFull;
@@ -75,6 +76,7 @@ public sealed partial class AudioMixer
     /// <summary>Takes a free voice; -1 when all are taken.</summary>
     public int AcquireVoice()
     {
+        _owner.Assert();
         var voice = Array.IndexOf(_voiceTaken, false);
         if (voice >= 0)
         {
@@ -87,6 +89,7 @@ public sealed partial class AudioMixer
     /// <summary>Silences the voice and gives it back.</summary>
     public void ReleaseVoice(int voice)
     {
+        _owner.Assert();
         CheckVoice(voice);
         if (_voiceTaken[voice])
         {
@@ -104,6 +107,7 @@ public sealed partial class AudioMixer
     /// </summary>
     public int PlayVoice(int voice, AudioClip clip, float volume, long startFrame = 0, int clipFrame = 0)
     {
+        _owner.Assert();
         CheckVoice(voice);
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++_playIds[voice];
@@ -134,8 +138,11 @@ public sealed partial class AudioMixer
     public VoiceReport GetVoiceReport(int voice) => VoiceReport.Unpack(Volatile.Read(ref _reports[CheckVoice(voice)]));
 
     /// <summary>Publishes a new chain of output filters, replacing the old one whole from the next block on.</summary>
-    public void SetFilters(ReadOnlySpan<IAudioFilter> filters) =>
+    public void SetFilters(ReadOnlySpan<IAudioFilter> filters)
+    {
+        _owner.Assert();
         _chain = filters.IsEmpty ? FilterChain.Empty : new FilterChain(filters.ToArray());
+    }
 
     /// <summary>
     /// A filter that threw on the audio thread (it is skipped until the chain is next replaced), once per fault;
@@ -143,6 +150,7 @@ public sealed partial class AudioMixer
     /// </summary>
     public bool TryTakeFilterFault(out IAudioFilter filter, out Exception error)
     {
+        _owner.Assert();
         var faulted = Volatile.Read(ref _faultedFilter);
         if (faulted is null)
         {
@@ -160,6 +168,7 @@ public sealed partial class AudioMixer
 
     private void Post(in MixCommand command)
     {
+        _owner.Assert();
         if (_commands.TryWrite(command))
         {
             return;

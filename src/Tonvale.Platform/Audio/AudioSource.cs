@@ -69,8 +69,8 @@ public sealed class AudioSource : Component
     /// <summary>True from <see cref="Play"/> until the clip ends, <see cref="Stop"/> or <see cref="Pause"/>.</summary>
     public bool IsPlaying => _state == PlayState.Playing && !HasEnded;
 
-    /// <summary>Held by <see cref="Pause"/> until <see cref="UnPause"/>, a new play or <see cref="Stop"/>.</summary>
-    public bool IsPaused => _state == PlayState.Paused;
+    /// <summary>Held by <see cref="Pause"/> with some of the clip still to play: <see cref="UnPause"/> goes on from there.</summary>
+    public bool IsPaused => _state == PlayState.Paused && !HasEnded;
 
     /// <summary>
     /// Seconds into the clip, as the audio thread last reported: where the play started until the audio thread takes

@@ -130,7 +130,9 @@ internal struct Voice
 
     private void BeginTail()
     {
-        if (!IsSounding || Position >= Frames)
+        // A play that has not sounded yet (two plays in one block) has nothing to fade, and the tail of what did
+        // sound must go on fading rather than be cut.
+        if (!IsSounding || Position == 0 || Position >= Frames)
         {
             return;
         }

@@ -64,6 +64,7 @@ internal static class HitTesting
         return null;
     }
 
+    /// <summary>Calls each active handler of <typeparamref name="T"/> on <paramref name="target"/>; one that throws is logged and passed by.</summary>
     public static void Send<T>(SceneObject? target, Action<T> call)
         where T : class
     {
@@ -76,7 +77,15 @@ internal static class HitTesting
         {
             if (c is T handler && c.IsActiveAndEnabled)
             {
-                call(handler);
+                try
+                {
+                    call(handler);
+                }
+                catch (Exception ex) when (Faults.IsContained(ex))
+                {
+                    // The press or the drag ends for this handler; the pointer and the frame go on.
+                    Faults.Report(typeof(T).Name[1..], c, ex);
+                }
             }
         }
     }

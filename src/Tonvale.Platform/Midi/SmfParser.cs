@@ -45,7 +45,9 @@ internal static class SmfParser
         var notes = new NoteCollector(file.Length / 8);
         var tempos = new List<TempoEvent>();
         var tempoRuns = new List<int>();
-        var tracks = ReadTracks(file, 8 + (long)headerLength, offset, notes, tempos, tempoRuns);
+        var damage = new DamageLog();
+        var tracks = ReadTracks(file, 8 + (long)headerLength, offset, notes, tempos, tempoRuns, damage);
+        damage.Flush();
         if (tracks < declaredTracks)
         {
             Log.Warning($"The MIDI header declares {declaredTracks} tracks but the file holds {tracks}; reading those.");
@@ -56,7 +58,7 @@ internal static class SmfParser
     }
 
     private static int ReadTracks(
-        ReadOnlySpan<byte> file, long pos, long offset, NoteCollector notes, List<TempoEvent> tempos, List<int> tempoRuns)
+        ReadOnlySpan<byte> file, long pos, long offset, NoteCollector notes, List<TempoEvent> tempos, List<int> tempoRuns, DamageLog damage)
     {
         var tracks = 0;
         while (pos <= file.Length - 8)
@@ -70,12 +72,12 @@ internal static class SmfParser
                 tracks++;
                 if (length > available)
                 {
-                    Log.Warning($"MIDI track {tracks} claims {length} bytes but the file holds {available}; reading those.");
+                    damage.Add($"claims {length} bytes but the file holds {available}", $"MIDI track {tracks}", "reading those");
                 }
 
                 tempoRuns.Add(tempos.Count);
                 var size = (int)Math.Min(length, (uint)available);
-                TrackReader.Read(file.Slice(body, size), tracks, offset + body, notes, tempos);
+                TrackReader.Read(file.Slice(body, size), tracks, offset + body, notes, tempos, damage);
             }
             else if (!IsChunkId(file.Slice(at, 4)))
             {

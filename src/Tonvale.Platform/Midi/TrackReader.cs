@@ -9,13 +9,15 @@ internal ref struct TrackReader
     private readonly ReadOnlySpan<byte> data;
     private readonly int trackNumber;
     private readonly long fileOffset;
+    private readonly DamageLog damage;
     private int pos;
 
-    private TrackReader(ReadOnlySpan<byte> data, int trackNumber, long fileOffset)
+    private TrackReader(ReadOnlySpan<byte> data, int trackNumber, long fileOffset, DamageLog damage)
     {
         this.data = data;
         this.trackNumber = trackNumber;
         this.fileOffset = fileOffset;
+        this.damage = damage;
     }
 
     /// <param name="data">The chunk body (as much of it as the file holds).</param>
@@ -23,10 +25,11 @@ internal ref struct TrackReader
     /// <param name="fileOffset">Where the body starts in the file, for the log.</param>
     /// <param name="notes">Receives the track's notes.</param>
     /// <param name="tempos">Receives the track's tempo events.</param>
+    /// <param name="damage">Receives what is found broken.</param>
     public static void Read(
-        ReadOnlySpan<byte> data, int trackNumber, long fileOffset, NoteCollector notes, List<TempoEvent> tempos)
+        ReadOnlySpan<byte> data, int trackNumber, long fileOffset, NoteCollector notes, List<TempoEvent> tempos, DamageLog damage)
     {
-        var reader = new TrackReader(data, trackNumber, fileOffset);
+        var reader = new TrackReader(data, trackNumber, fileOffset, damage);
         notes.BeginTrack();
         var end = reader.ReadEvents(notes, tempos);
         notes.EndTrack(end);
@@ -215,5 +218,5 @@ internal ref struct TrackReader
     }
 
     private readonly void Damaged(string what, int at) =>
-        Log.Warning($"MIDI track {trackNumber} {what} at byte {fileOffset + at}; keeping the events before it.");
+        damage.Add(what, $"MIDI track {trackNumber}, at byte {fileOffset + at},", "keeping the events before it");
 }

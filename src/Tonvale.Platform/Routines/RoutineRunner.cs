@@ -27,7 +27,7 @@ public sealed class RoutineRunner
         }
 
         var routine = new Routine(owner, steps) { LastFrame = _frame() };
-        if (routine.Advance(_now()))
+        if (Advance(routine, _now()))
         {
             _routines.Add(routine);
         }
@@ -57,6 +57,36 @@ public sealed class RoutineRunner
         }
     }
 
+    /// <summary>Runs the routine's next steps; one that throws ends there, and the others go on.</summary>
+    private static bool Advance(Routine routine, double now)
+    {
+        try
+        {
+            return routine.Advance(now);
+        }
+        catch (Exception ex) when (Faults.IsContained(ex))
+        {
+            routine.Stop();
+            Faults.Report("A routine", routine.Owner, ex);
+            return false;
+        }
+    }
+
+    /// <summary>Whether the routine's wait is over; a condition that throws ends the routine as a step would.</summary>
+    private static bool IsReady(Routine routine, double now)
+    {
+        try
+        {
+            return routine.IsReady(now);
+        }
+        catch (Exception ex) when (Faults.IsContained(ex))
+        {
+            routine.Stop();
+            Faults.Report("A routine's wait", routine.Owner, ex);
+            return false;
+        }
+    }
+
     /// <summary>Resumes every routine whose wait is over; one that already ran a step this frame waits for the next.</summary>
     internal void Tick()
     {
@@ -66,10 +96,10 @@ public sealed class RoutineRunner
         for (var i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsRunning && r.LastFrame != frame && r.IsReady(now))
+            if (r.IsRunning && r.LastFrame != frame && IsReady(r, now))
             {
                 r.LastFrame = frame;
-                r.Advance(now);
+                Advance(r, now);
             }
         }
 

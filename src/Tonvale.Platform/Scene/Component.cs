@@ -30,6 +30,9 @@ public abstract class Component
     /// <summary>In the scene's update list (which drops components put to sleep only at its next update).</summary>
     internal bool Listed { get; set; }
 
+    /// <summary>The frame in which its start or update last failed.</summary>
+    internal long FaultedFrame { get; set; } = -1;
+
     /// <summary>Whether the component takes part in updates (like its object's own active flag).</summary>
     public bool Enabled
     {

@@ -150,7 +150,15 @@ public sealed partial class Scene
                 if (!c.Started && c.IsActiveAndEnabled)
                 {
                     c.Started = true;
-                    c.Start();
+                    try
+                    {
+                        c.Start();
+                    }
+                    catch (Exception ex) when (Faults.IsContained(ex))
+                    {
+                        c.FaultedFrame = FrameCount;
+                        Faults.Report("Start", c, ex);
+                    }
                 }
             }
         }
@@ -174,9 +182,18 @@ public sealed partial class Scene
         for (var i = 0; i < count; i++)
         {
             var c = _updateBuffer[i];
-            if (c.Started && c.EnabledCalled)
+            // One that failed already this frame is left alone until the next.
+            if (c.Started && c.EnabledCalled && c.FaultedFrame != FrameCount)
             {
-                c.Update();
+                try
+                {
+                    c.Update();
+                }
+                catch (Exception ex) when (Faults.IsContained(ex))
+                {
+                    c.FaultedFrame = FrameCount;
+                    Faults.Report("Update", c, ex);
+                }
             }
         }
 

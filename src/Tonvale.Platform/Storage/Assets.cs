@@ -36,24 +36,32 @@ public sealed class Assets
 
     /// <summary>
     /// The clip at <paramref name="path"/> (.ogg or .wav). A clip being preloaded comes back at once, possibly not
-    /// decoded yet (a voice that plays it starts when it is); any other is decoded now unless it was already.
+    /// decoded yet (a voice that plays it starts when it is; the preload says if it proves too short); any other is
+    /// decoded now unless it was already. One shorter than <paramref name="minimumLength"/> is refused as cut short.
     /// </summary>
-    /// <exception cref="AssetException">Missing, ambiguous or unreadable.</exception>
-    public AudioClip LoadClip(string path)
+    /// <exception cref="AssetException">Missing, ambiguous, unreadable or too short.</exception>
+    public AudioClip LoadClip(string path, TimeSpan minimumLength = default)
     {
         var entry = EntryFor(path);
         if (entry.InBackground || entry.Clip.IsReady)
         {
+            if (entry.Clip.IsReady)
+            {
+                CheckLength(entry.Path, entry.Clip, minimumLength);
+            }
+
             return entry.Clip;
         }
 
         if (entry.TryClaim())
         {
-            Decode(entry);
+            Decode(entry, minimumLength);
         }
 
         // Another thread claimed it first: wait for its result, as a load that decodes now would.
-        return entry.Done.Task.GetAwaiter().GetResult();
+        var clip = entry.Done.Task.GetAwaiter().GetResult();
+        CheckLength(path, clip, minimumLength);
+        return clip;
     }
 
     /// <summary>
@@ -61,7 +69,7 @@ public sealed class Assets
     /// ahead), and returns them at once; the task completes when every one is decoded, and fails with the first
     /// <see cref="AssetException"/> if one cannot be.
     /// </summary>
-    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths)
+    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths, TimeSpan minimumLength = default)
     {
         ClipEntry[] entries;
         try
@@ -81,7 +89,7 @@ public sealed class Assets
                 {
                     if (entry.TryClaim())
                     {
-                        Decode(entry);
+                        Decode(entry, minimumLength);
                     }
                 });
             }
@@ -139,7 +147,7 @@ public sealed class Assets
     }
 
     /// <summary>Decodes the entry's file (or reads it from the cache) into its clip; a failure is forgotten, so a file fixed later can be read.</summary>
-    private void Decode(ClipEntry entry)
+    private void Decode(ClipEntry entry, TimeSpan minimumLength)
     {
         try
         {
@@ -147,11 +155,14 @@ public sealed class Assets
             var key = _cache is null ? null : ClipCache.KeyOf(bytes);
             if (key is not null && _cache!.TryRead(key, out var samples, out var channels, out var frequency))
             {
+                CheckLength(entry.Path, (double)samples.Length / channels / frequency, minimumLength);
                 entry.Clip.Complete(samples, channels, frequency);
             }
             else
             {
-                entry.Clip.CompleteFrom(DecodeBytes(entry, bytes));
+                var decoded = DecodeBytes(entry, bytes);
+                CheckLength(entry.Path, decoded, minimumLength);
+                entry.Clip.CompleteFrom(decoded);
                 if (key is not null)
                 {
                     _cache!.TryWrite(key, entry.Clip.Samples.Span, entry.Clip.Channels, entry.Clip.Frequency);
@@ -169,6 +180,17 @@ public sealed class Assets
             {
                 throw error;
             }
+        }
+    }
+
+    private static void CheckLength(string path, AudioClip clip, TimeSpan minimumLength) =>
+        CheckLength(path, clip.LengthSeconds, minimumLength);
+
+    private static void CheckLength(string path, double seconds, TimeSpan minimumLength)
+    {
+        if (seconds < minimumLength.TotalSeconds)
+        {
+            throw new AssetException(path, $"lasts {seconds:0.###} s, less than the {minimumLength.TotalSeconds:0.###} s it must: the file is cut short");
         }
     }
 

@@ -31,6 +31,14 @@ public static class Admob
         interstitial1 = RequestInterstitial(adInterstitial1Id);
     }
 
+    /// <summary>Forgets the ads of an earlier scene, as in a fresh process.</summary>
+    internal static void ResetStatics()
+    {
+        banner = null;
+        interstitial = interstitial1 = null;
+        _random = Random.Shared;
+    }
+
     /// <summary>Whether the banner is asked to show; the window draws it once its creative has arrived.</summary>
     public static bool IsBannerShown => banner?.IsShowRequested ?? false;
 

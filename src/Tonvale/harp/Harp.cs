@@ -1,3 +1,4 @@
+using Tonvale.Platform;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
 
@@ -19,6 +20,9 @@ public static class Harp
     public const int CHORD_START_MIDI = MIDI_VALUE_C2;
     public const int HARP_START_MIDI = MIDI_VALUE_C3;
     public const int HARP_END_MIDI = MIDI_VALUE_A6T;
+
+    /// <summary>Every note of the harp lasts at least this long; a shorter file is one cut short, and the game does not start.</summary>
+    public static readonly TimeSpan MIN_NOTE_LENGTH = TimeSpan.FromSeconds(1);
 
     /// <summary>Natural pitch of each string, C3 to A6.</summary>
     public static readonly int[] HARP_STRING_MIDI =
@@ -59,8 +63,31 @@ public static class Harp
     public static SceneObject? UICanvasTransform;
     public static HarpStringBehaviour?[] HarpStrings = new HarpStringBehaviour?[TOTAL_HARP_STRING];
     public static AudioSource[]? ChordSystem;
-    public static GameStateEnum GameState = GameStateEnum.FREEPLAY;
-    public static GamePlayModeEnum GamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
+    private static GameStateEnum _gameState = GameStateEnum.FREEPLAY;
+    private static GamePlayModeEnum _gamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
+
+    /// <summary>The main thread, the only one that changes the game's state (debug builds check it).</summary>
+    internal static ThreadOwner RegistryOwner { get; } = new();
+
+    public static GameStateEnum GameState
+    {
+        get => _gameState;
+        set
+        {
+            RegistryOwner.Assert();
+            _gameState = value;
+        }
+    }
+
+    public static GamePlayModeEnum GamePlayMode
+    {
+        get => _gamePlayMode;
+        set
+        {
+            RegistryOwner.Assert();
+            _gamePlayMode = value;
+        }
+    }
 
     /// <summary>Display name of a pitch: the letter, the octave, then "#" for a black key (61 is "C4#").</summary>
     public static string GetMidiFullName(int midi)
@@ -84,6 +111,7 @@ public static class Harp
     /// <summary>Back to the state of a fresh process, so that each scene the process builds starts clean.</summary>
     internal static void ResetRegistry()
     {
+        RegistryOwner.Claim();
         ScreenHeight = 0;
         ScreenWidth = 0;
         MainObj = null;

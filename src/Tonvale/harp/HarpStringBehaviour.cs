@@ -53,8 +53,8 @@ public sealed class HarpStringBehaviour : Component
         {
             _stringIndex = value;
             var midi = Harp.HARP_STRING_MIDI[value];
-            audioSource[0].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            audioSource[1].Clip = Assets.Default.LoadClip("HarpSound/" + (midi + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            audioSource[0].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
+            audioSource[1].Clip = Assets.Default.LoadClip("HarpSound/" + (midi + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
 
             var highlight = pressImage?.GetComponent<Graphic>();
             if (highlight is not null)

@@ -9,6 +9,9 @@ namespace Tonvale;
 
 public sealed partial class Main
 {
+    private const string SAVING = "Saving...";
+    private const string SAVING_ON_CLOSE = "Saving recording...";
+
     private int _recordLoads;
     private int _pendingRecordLoads;
     private Task<string>? _recordSave;
@@ -35,43 +38,87 @@ public sealed partial class Main
         yield return new WaitUntil(() => reading.IsCompleted);
         _pendingRecordLoads--;
 
+        var player = PanelRecordConsole!.GetComponent<ZefraMusicConsolePanelBehaviour>()!;
+        var current = load == _recordLoads && !objRef.IsDestroyed;
         if (reading.Exception?.InnerException is { } ex)
         {
-            if (ex is not (InvalidDataException or IOException or UnauthorizedAccessException))
+            if (ex is not (InvalidDataException or IOException or UnauthorizedAccessException or OutOfMemoryException))
             {
                 System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
             }
 
-            Log.Warning($"wav: '{recordName}' cannot be played: {ex.Message}");
+            var reason = ex is OutOfMemoryException ? "there is not enough memory to open it." : ex.Message.Replace("'wav'", "it", StringComparison.Ordinal);
+            Log.Warning($"wav: '{recordName}' cannot be played: {reason}");
+            if (current)
+            {
+                // The entry stays, so that it can be deleted from the player.
+                player.showUnplayable(recordName, objRef, reason);
+            }
+
             yield break;
         }
 
         var clip = reading.GetAwaiter().GetResult();
-        if (clip is not null && load == _recordLoads && !objRef.IsDestroyed)
+        if (clip is not null && current)
         {
-            PanelRecordConsole!.GetComponent<ZefraMusicConsolePanelBehaviour>()!.show(clip, recordName, objRef);
+            player.show(clip, recordName, objRef);
         }
     }
 
-    /// <summary>Writes the stopped capture in the background; the list shows the file once it is written.</summary>
-    private void SaveRecordInBackground() => StartRoutine(SaveRecord(Task.Run(AudioListenerRecord.SaveRecord)));
+    /// <summary>
+    /// Whether the window may close now; while a recording is being written it may not, and the window says why.
+    /// </summary>
+    public bool CanClose()
+    {
+        if (!IsSavingRecord)
+        {
+            return true;
+        }
 
-    private IEnumerator SaveRecord(Task<string> saving)
+        if (Dialog.Text != SAVING_ON_CLOSE)
+        {
+            Dialog.init("Save Record", SAVING_ON_CLOSE, null, null, null, new PanelSaveRecordBehaviour());
+            PanelGeneral!.SetActive(true);
+        }
+
+        return false;
+    }
+
+    /// <summary>Writes the stopped capture in the background; the list shows the file once it is written.</summary>
+    private void SaveRecordInBackground() => StartRoutine(SaveRecord(Task.Run(AudioListenerRecord.BeginSave()), Harp.GameState));
+
+    private IEnumerator SaveRecord(Task<string> saving, Harp.GameStateEnum stateAtSave)
     {
         _recordSave = saving;
         yield return new WaitUntil(() => saving.IsCompleted);
         _recordSave = null;
+        if (PanelGeneral!.ActiveSelf && Dialog.Text is SAVING_ON_CLOSE or SAVING)
+        {
+            PanelGeneral.SetActive(false);
+        }
 
         if (saving.Exception?.InnerException is RecordSaveException failed)
         {
-            // Nothing is lost: the capture stays as it was, and Save can be pressed again.
+            // Nothing is lost: the capture stays as it was, and Save can be pressed again once the dialog on screen
+            // is answered; a recording started meanwhile has let the old one go, and then there is nothing to ask.
             Log.Warning(failed.Message);
-            OpenSaveDialog("Save Record", "The record could not be saved. Try again?");
+            yield return new WaitUntil(() => !PanelGeneral.ActiveSelf);
+            if (AudioListenerRecord.HasUnsavedCapture)
+            {
+                OpenSaveDialog("Save Record", "The record could not be saved. Try again?");
+            }
+
             yield break;
         }
 
         var name = saving.GetAwaiter().GetResult();
+        AudioListenerRecord.EndSave();
         ScrollContentRecord!.GetComponent<RecordList>()!.addNewRecord(name);
-        MenuToggle.IsOn = true;
+
+        // Showing the new entry is for a player still where Save was pressed, not one who has moved on.
+        if (Harp.GameState == stateAtSave && !PanelGeneral.ActiveSelf)
+        {
+            MenuToggle.IsOn = true;
+        }
     }
 }

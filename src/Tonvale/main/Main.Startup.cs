@@ -16,6 +16,7 @@ public sealed partial class Main
     protected override void Start()
     {
         Admob.initAdmob(Scene);
+        WavUtility.RemoveLeftovers();
 
         var camera = GameObject.GetComponent<Camera>()!;
         Harp.ScreenHeight = 2 * camera.OrthographicSize;
@@ -113,7 +114,7 @@ public sealed partial class Main
             }
             else
             {
-                voices[k].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                voices[k].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
             }
 
             if (k % CHORD_VOICES_PER_FRAME == 0)

@@ -22,7 +22,10 @@ public sealed partial class Main
     {
         if (IsSavingRecord)
         {
-            return; // the last capture is still being written from the same buffer
+            // The last capture is still being written from the same buffer: say so, and the dialog closes when it is done.
+            Dialog.init("Save Record", SAVING, null, "OK", null, new PanelSaveRecordBehaviour());
+            PanelGeneral!.SetActive(true);
+            return;
         }
 
         PanelGeneral!.SetActive(false);
@@ -86,12 +89,23 @@ public sealed partial class Main
         updateUI(Harp.GameState);
     }
 
-    /// <summary>The capture ran out of memory: stop, and offer to keep what was captured.</summary>
-    public void _on_MemoryErrorInRecord()
+    /// <summary>
+    /// The capture ran out of memory, or reached the longest recording a file can hold: stop, and offer to keep what
+    /// was captured.
+    /// </summary>
+    public void _on_MemoryErrorInRecord(bool fileFull = false)
     {
         Harp.SongNoteBuilderObj!.stopSong();
         AudioListenerRecord.StopRecord();
-        OpenSaveDialog("Memory Error", "You don't have enough memory for recording. Do you want save record?");
+        if (fileFull)
+        {
+            OpenSaveDialog("Save Record", "The longest possible recording has been reached. Do you want save record?");
+        }
+        else
+        {
+            OpenSaveDialog("Memory Error", "You don't have enough memory for recording. Do you want save record?");
+        }
+
         Harp.GameState = Harp.GameState switch
         {
             Harp.GameStateEnum.TUTORIAL_RECORD => Harp.GameStateEnum.TUTORIAL,
@@ -163,7 +177,7 @@ public sealed partial class Main
     {
         public void _on_ButtonPanel_pressed(int id)
         {
-            if (id == 1)
+            if (id == 1 && AudioListenerRecord.HasUnsavedCapture)
             {
                 Harp.MainObj!.SaveRecordInBackground();
             }

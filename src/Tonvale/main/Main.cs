@@ -16,6 +16,14 @@ public sealed partial class Main : Component
     private static SceneObject? ScrollContentRecord;
     private static SceneObject? PanelGeneral;
 
+    /// <summary>The objects of an earlier scene are let go (see <see cref="GameStatics"/>).</summary>
+    internal static void ResetStatics()
+    {
+        ToggleMenu = null;
+        ScrollContentRecord = null;
+        PanelGeneral = null;
+    }
+
     private float _zoomValue = 1.0f;
     private SceneObject? MainScrollView;
     private SceneObject? TutImage;

@@ -16,6 +16,9 @@ public sealed class ZefraSimplePanelBehaviour : Component
         void _on_ButtonPanel_pressed(int id);
     }
 
+    /// <summary>The dialog's text as last set.</summary>
+    public string Text => GameObject.GetChild(1).GetComponent<Label>()!.Text;
+
     public void init(string title, string text, string? buttonLeft, string? buttonCenter, string? buttonRight, ICallback? callback)
     {
         GameObject.GetChild(0).GetChild(0).GetComponent<Label>()!.Text = title;

@@ -10,7 +10,8 @@ namespace Tonvale;
 /// </summary>
 public sealed class AudioListenerRecord : Component, IAudioFilter
 {
-    private static readonly CaptureBuffer dataList = new(2 * WavUtility.MAX_SAMPLES);
+    private static readonly CaptureBuffer dataList = new(MAX_CAPTURE_SAMPLES);
+    private static readonly CaptureChunkPreparer Preparer = new(dataList);
     private static CaptureState _state;
 
     private enum CaptureState
@@ -20,6 +21,9 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         Stopped,
         Saved,
     }
+
+    /// <summary>The most samples one capture holds: two channels of the longest file a WAV header can describe.</summary>
+    public const long MAX_CAPTURE_SAMPLES = 2 * WavUtility.MAX_SAMPLES;
 
     /// <summary>The hook attached to the output chain, or null.</summary>
     public static AudioListenerRecord? Obj { get; private set; }
@@ -33,6 +37,12 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     /// <summary>Samples captured (interleaved stereo) since the last start; emptied once a save succeeds.</summary>
     public static long CapturedSamples => dataList.Count;
 
+    /// <summary>A stopped capture that has not been saved yet.</summary>
+    public static bool HasUnsavedCapture => _state == CaptureState.Stopped;
+
+    /// <summary>Runs on the saving thread before the file is written; tests hold a save there.</summary>
+    internal static Action? BeforeSave { get; set; }
+
     /// <summary>Makes the capture's chunks; tests make it fail to stand for exhausted memory.</summary>
     internal static Func<int, float[]> AllocateChunk
     {
@@ -40,9 +50,16 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         set => dataList.Allocate = value;
     }
 
+    /// <summary>The most samples a capture holds; tests lower it to reach the limit quickly (set while no capture runs).</summary>
+    internal static long CaptureLimit
+    {
+        get => dataList.Limit;
+        set => dataList.Limit = value;
+    }
+
     /// <summary>
-    /// Chunks kept ready ahead of the audio thread (about 1.4 s of audio each). The default covers seconds of a
-    /// stalled main thread in real time; a test that renders hundreds of times faster than real time needs more.
+    /// Chunks kept ready ahead of the audio thread (about 1.4 s of audio each). The default covers the background
+    /// preparer's wake-ups many times over in real time; a test that renders hundreds of times faster needs more.
     /// </summary>
     internal static int SpareChunks
     {
@@ -63,6 +80,7 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         }
 
         dataList.Start();
+        Preparer.Kick();
         _state = CaptureState.Capturing;
     }
 
@@ -99,27 +117,61 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     /// <exception cref="InvalidOperationException">A capture is running, or this one is already saved.</exception>
     public static string SaveRecord()
     {
+        var name = BeginSave()();
+        EndSave();
+        return name;
+    }
+
+    /// <summary>
+    /// Main thread: checks that the capture can be saved and takes what the file needs from the main thread's side
+    /// (the output's rate, the number of samples). The function returned writes the file on any thread and gives its
+    /// name; until <see cref="EndSave"/> the capture's samples belong to it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A capture is running, or this one is already saved.</exception>
+    internal static Func<string> BeginSave()
+    {
+        dataList.Owner.Assert();
         if (_state is CaptureState.Capturing or CaptureState.Saved)
         {
             throw new InvalidOperationException(_state == CaptureState.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
         }
 
         var rate = Harp.MainObj?.Scene.Audio.SampleRate ?? AudioMixer.OutputRate;
-        string path;
-        try
+        var count = dataList.Count;
+        return () =>
         {
-            var count = dataList.Count;
-            path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
-            WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new RecordSaveException(ex);
-        }
+            BeforeSave?.Invoke();
+            try
+            {
+                var path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
+                WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
+                return Path.GetFileName(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                throw new RecordSaveException(ex);
+            }
+        };
+    }
 
+    /// <summary>Main thread, once the file is written: lets the capture's samples go.</summary>
+    internal static void EndSave()
+    {
         dataList.Release();
         _state = CaptureState.Saved;
-        return Path.GetFileName(path);
+    }
+
+    /// <summary>
+    /// Main thread, when a scene is built: back to the state of a fresh process. A capture of an earlier scene is
+    /// switched off and its samples let go, and the thread building the scene becomes the capture's main thread.
+    /// </summary>
+    internal static void ResetCapture()
+    {
+        dataList.Owner.Claim();
+        dataList.Stop();
+        dataList.Release();
+        Obj = null;
+        _state = CaptureState.Idle;
     }
 
     /// <summary>Audio thread: keeps a copy of the block; the output passes on unchanged.</summary>
@@ -127,8 +179,12 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
 
     protected override void Update()
     {
-        dataList.Prepare();
-        if (dataList.TakeError())
+        dataList.TopUp();
+        if (dataList.TakeFull())
+        {
+            Harp.MainObj?._on_MemoryErrorInRecord(fileFull: true);
+        }
+        else if (dataList.TakeError())
         {
             Harp.MainObj?._on_MemoryErrorInRecord();
         }

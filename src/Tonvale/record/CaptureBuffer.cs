@@ -1,13 +1,16 @@
 using System.Diagnostics;
+using Tonvale.Platform;
 
 namespace Tonvale;
 
 /// <summary>
-/// The samples of one capture, interleaved as delivered, in fixed-size chunks. The main thread keeps a few empty
-/// chunks ready ahead of the write position; the audio thread only copies each block into them and never
-/// allocates: when no chunk is ready the block is dropped and the error flag raised. Hand-over without locks:
-/// each field has one writer, the audio thread publishes its count only after a block is copied whole, and the
-/// main thread waits out a block in flight after switching the capture off.
+/// The samples of one capture, interleaved as delivered, in fixed-size chunks. A preparer (a background thread, so
+/// that no stall of the main thread can starve the capture) keeps a few empty chunks ready ahead of the write
+/// position; the audio thread only copies each block into them and never allocates: when no chunk is ready the block
+/// is dropped and the error flag raised, and at the size limit the block is dropped and the full flag raised.
+/// The audio thread takes no lock: each field it shares has one writer, it publishes its count only after a block is
+/// copied whole, and the main thread waits out a block in flight after switching the capture off. The chunk table
+/// itself is changed under a lock that only the main thread and the preparer take.
 /// </summary>
 internal sealed class CaptureBuffer
 {
@@ -22,10 +25,11 @@ internal sealed class CaptureBuffer
     // The longest a block can take to finish after the capture is switched off.
     private static readonly TimeSpan SettleLimit = TimeSpan.FromMilliseconds(200);
 
-    private readonly long _limit;
-    private readonly int _maxChunks;
+    private readonly object _tableLock = new();
+    private long _limit;
+    private int _maxChunks;
 
-    // Main thread writes, audio thread reads.
+    // The main thread and the preparer write (under the table lock), the audio thread reads; _running is the main thread's.
     private float[]?[] _table = new float[]?[64];
     private int _ready;
     private int _running;
@@ -34,24 +38,38 @@ internal sealed class CaptureBuffer
     private long _written;
     private int _inBlock;
     private int _error;
+    private int _full;
 
     /// <param name="limit">The most samples one capture may hold.</param>
-    public CaptureBuffer(long limit)
+    public CaptureBuffer(long limit) => Limit = limit;
+
+    /// <summary>The most samples one capture may hold (set while no capture runs).</summary>
+    public long Limit
     {
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(limit);
-        _limit = limit;
-        _maxChunks = (int)Math.Min(int.MaxValue, (limit >> CHUNK_SHIFT) + ((limit & CHUNK_MASK) == 0 ? 0 : 1));
+        get => _limit;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _limit = value;
+            _maxChunks = (int)Math.Min(int.MaxValue, (value >> CHUNK_SHIFT) + ((value & CHUNK_MASK) == 0 ? 0 : 1));
+        }
     }
 
     /// <summary>Makes a chunk of the given length; tests make it fail to stand for exhausted memory.</summary>
     public Func<int, float[]> Allocate { get; set; } = length => new float[length];
 
-    /// <summary>How many empty chunks the main thread keeps ahead of the write position.</summary>
+    /// <summary>How many empty chunks are kept ahead of the write position.</summary>
     public int SpareChunks { get; set; } = SPARE_CHUNKS;
+
+    /// <summary>The main thread, which starts, stops and empties the capture.</summary>
+    public ThreadOwner Owner { get; } = new();
 
     public bool IsRunning => Volatile.Read(ref _running) != 0;
 
     public bool HasError => Volatile.Read(ref _error) != 0;
+
+    /// <summary>A block came that would take the capture past <see cref="Limit"/>.</summary>
+    public bool IsFull => Volatile.Read(ref _full) != 0;
 
     /// <summary>Samples captured so far, counting whole blocks only.</summary>
     public long Count => Volatile.Read(ref _written);
@@ -69,7 +87,11 @@ internal sealed class CaptureBuffer
             var start = _written;
             var end = start + block.Length;
             var ready = Volatile.Read(ref _ready);
-            if (end > ((long)ready << CHUNK_SHIFT) || end > _limit)
+            if (end > _limit)
+            {
+                Volatile.Write(ref _full, 1);
+            }
+            else if (end > ((long)ready << CHUNK_SHIFT))
             {
                 Volatile.Write(ref _error, 1);
             }
@@ -89,10 +111,12 @@ internal sealed class CaptureBuffer
     /// <returns>False when the spares could not be allocated (the capture still runs and will raise the error).</returns>
     public bool Start()
     {
+        Owner.Assert();
         Stop();
         Trim(SpareChunks + 1);
         Volatile.Write(ref _written, 0);
         Volatile.Write(ref _error, 0);
+        Volatile.Write(ref _full, 0);
         var prepared = Prepare();
         Interlocked.Exchange(ref _running, 1);
         return prepared;
@@ -101,6 +125,7 @@ internal sealed class CaptureBuffer
     /// <summary>Main thread: switches off and waits until a block in flight is complete.</summary>
     public void Stop()
     {
+        Owner.Assert();
         Interlocked.Exchange(ref _running, 0);
         if (Volatile.Read(ref _inBlock) == 0)
         {
@@ -115,9 +140,38 @@ internal sealed class CaptureBuffer
         }
     }
 
-    /// <summary>Main thread: allocates chunks until <see cref="SpareChunks"/> lie ahead of the write position.</summary>
+    /// <summary>Main thread or the preparer: allocates chunks until <see cref="SpareChunks"/> lie ahead of the write position.</summary>
     /// <returns>False when an allocation failed; the next call tries again.</returns>
     public bool Prepare()
+    {
+        lock (_tableLock)
+        {
+            return PrepareLocked();
+        }
+    }
+
+    /// <summary>
+    /// Main thread, each frame: tops the spares up unless the preparer is at it already, so that a run of frames keeps
+    /// the capture supplied however fast its blocks come (tests render far faster than real time).
+    /// </summary>
+    public void TopUp()
+    {
+        if (!IsRunning || !Monitor.TryEnter(_tableLock))
+        {
+            return;
+        }
+
+        try
+        {
+            PrepareLocked();
+        }
+        finally
+        {
+            Monitor.Exit(_tableLock);
+        }
+    }
+
+    private bool PrepareLocked()
     {
         var needed = Math.Min(_maxChunks, (int)(Count >> CHUNK_SHIFT) + 1 + SpareChunks);
         try
@@ -148,7 +202,18 @@ internal sealed class CaptureBuffer
     }
 
     /// <summary>Main thread: clears the error flag; true if it was raised.</summary>
-    public bool TakeError() => Interlocked.Exchange(ref _error, 0) != 0;
+    public bool TakeError()
+    {
+        Owner.Assert();
+        return Interlocked.Exchange(ref _error, 0) != 0;
+    }
+
+    /// <summary>Main thread: clears the full flag; true if it was raised.</summary>
+    public bool TakeFull()
+    {
+        Owner.Assert();
+        return Interlocked.Exchange(ref _full, 0) != 0;
+    }
 
     /// <summary>Main thread, capture off: hands out the first <paramref name="count"/> samples in order, one span per chunk.</summary>
     public void ForEachSpan(long count, Action<ReadOnlyMemory<float>> consume)
@@ -165,6 +230,7 @@ internal sealed class CaptureBuffer
     /// <summary>Main thread, capture off: empties the buffer and lets go of all chunks but the first few.</summary>
     public void Release()
     {
+        Owner.Assert();
         Trim(SpareChunks + 1);
         Volatile.Write(ref _written, 0);
     }
@@ -184,6 +250,14 @@ internal sealed class CaptureBuffer
 
     /// <summary>Keeps the first <paramref name="keep"/> chunks and gives the memory of the others back.</summary>
     private void Trim(int keep)
+    {
+        lock (_tableLock)
+        {
+            TrimLocked(keep);
+        }
+    }
+
+    private void TrimLocked(int keep)
     {
         var released = 0;
         var table = _table;

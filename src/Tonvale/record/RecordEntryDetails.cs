@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
 using Tonvale.Platform.Media;
@@ -56,7 +55,7 @@ internal sealed class RecordEntryDetails : Component
         try
         {
             var info = new FileInfo(path);
-            using var file = info.OpenRead();
+            using var file = ContainedFile.OpenRegular(path);
             var header = new byte[Math.Min(HeaderBytes, info.Length)];
             file.ReadExactly(header);
             return Describe(name, info.LastWriteTime, header, info.Length);
@@ -72,19 +71,18 @@ internal sealed class RecordEntryDetails : Component
     {
         try
         {
-            var layout = WavLayout.Find(header, name);
+            var layout = WavLayout.Read(new MemoryStream(header, writable: false), name);
             var frameBytes = layout.Channels * layout.Bits / 8;
-            if (frameBytes <= 0 || layout.SampleRate <= 0 || layout.HeaderOffset + 4 > header.Length)
+            if (frameBytes <= 0 || layout.SampleRate <= 0)
             {
                 return null;
             }
 
             // A header that claims more than the file holds is believed only as far as the file goes.
-            var declared = BinaryPrimitives.ReadUInt32LittleEndian(header.AsSpan(layout.HeaderOffset));
-            var bytes = Math.Min(declared, fileLength - (layout.HeaderOffset + 4));
+            var bytes = Math.Max(0, Math.Min(layout.DataSize, fileLength - layout.DataStart));
             return (double)bytes / frameBytes / layout.SampleRate;
         }
-        catch (InvalidDataException)
+        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException)
         {
             return null;
         }

@@ -62,7 +62,11 @@ public sealed class RecordList : Component
         _loaded = true;
         try
         {
-            var names = Directory.GetFiles(DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER).Select(f => Path.GetFileName(f)).ToList();
+            // Recordings only: a note or a stray file someone put in the folder is not an entry.
+            var names = Directory.GetFiles(DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER)
+                .Select(f => Path.GetFileName(f))
+                .Where(n => n.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) && !n.StartsWith('.'))
+                .ToList();
             names.Sort(StringComparer.CurrentCulture);
             foreach (var name in names)
             {

@@ -14,15 +14,26 @@ public static partial class WavUtility
     private const ushort FORMAT_IEEE_FLOAT = 3;
     private const ushort FORMAT_MU_LAW = 7;
     private const ushort FORMAT_EXTENSIBLE = 0xFFFE;
-    private const int MIN_RATE = 1_000;
-    private const int MAX_RATE = 768_000;
+
+    /// <summary>The longest recording the player opens: a longer one would take gigabytes to hold.</summary>
+    public static readonly TimeSpan MAX_LENGTH = TimeSpan.FromHours(2);
+
+    // Any channel count, heard mixed to one beyond two; an unknown format code is logged and read as integers.
+    private static readonly WavReadRules Rules = new()
+    {
+        Int16FullScale = 32767.0,
+        MixManyChannels = true,
+        PlayShortData = false,
+        UnknownFormat = FormatCode,
+        MaxLength = MAX_LENGTH,
+    };
 
     /// <summary>
-    /// Reads the WAV file at <paramref name="filePath"/> into a clip named "wav". Only files under the data folder or
-    /// the installation's assets are read: anything else gives a warning and null.
+    /// Reads the WAV file at <paramref name="filePath"/> into a clip named "wav". Only regular files that really lie
+    /// under the data folder or the installation's assets are read, links resolved: anything else gives a warning and null.
     /// </summary>
-    /// <exception cref="InvalidDataException">The file is damaged or of a kind the player cannot play.</exception>
-    /// <exception cref="IOException">The file cannot be read.</exception>
+    /// <exception cref="InvalidDataException">The file is damaged, too long, or of a kind the player cannot play.</exception>
+    /// <exception cref="IOException">The file cannot be read, or is not a regular file.</exception>
     public static AudioClip? ToSoundClip(string filePath)
     {
         if (!IsInsideDataFolders(filePath))
@@ -31,7 +42,8 @@ public static partial class WavUtility
             return null;
         }
 
-        return ToSoundClip(File.ReadAllBytes(Path.GetFullPath(filePath)), 0, "wav");
+        using var stream = ContainedFile.OpenRegular(filePath);
+        return WavReader.Decode("wav", stream, Rules);
     }
 
     /// <summary>Decodes a whole WAV file image; <paramref name="offsetSamples"/> is not used.</summary>
@@ -40,35 +52,8 @@ public static partial class WavUtility
     {
         ArgumentNullException.ThrowIfNull(fileBytes);
         _ = offsetSamples;
-        var layout = WavLayout.Find(fileBytes, name);
-        var format = layout.Format;
-        FormatCode(format);
-        if (format is FORMAT_ADPCM or FORMAT_MU_LAW)
-        {
-            throw new InvalidDataException($"'{name}': compressed WAV data (format {format}) cannot be played.");
-        }
-
-        if (layout.Channels == 0)
-        {
-            throw new InvalidDataException($"'{name}' has no channels.");
-        }
-
-        if (layout.SampleRate is < MIN_RATE or > MAX_RATE)
-        {
-            throw new InvalidDataException($"'{name}': a sample rate of {layout.SampleRate} Hz is not a sound file's.");
-        }
-
-        var values = (layout.Bits, format) switch
-        {
-            (32, FORMAT_IEEE_FLOAT) => Convert32BitFloatByteArrayToSoundClipData(fileBytes, layout.HeaderOffset),
-            (8, _) => Convert8BitByteArrayToSoundClipData(fileBytes, layout.HeaderOffset),
-            (16, _) => Convert16BitByteArrayToSoundClipData(fileBytes, layout.HeaderOffset),
-            (24, _) => Convert24BitByteArrayToSoundClipData(fileBytes, layout.HeaderOffset),
-            (32, _) => Convert32BitByteArrayToSoundClipData(fileBytes, layout.HeaderOffset),
-            _ => throw new InvalidDataException(layout.Bits.ToString(CultureInfo.InvariantCulture) + " bit depth is not supported."),
-        };
-
-        return MakeClip(name, values, layout.Channels, layout.SampleRate);
+        using var stream = new MemoryStream(fileBytes, writable: false);
+        return WavReader.Decode(name, stream, Rules);
     }
 
     /// <summary>Warns about a format code that is none of the known ones; decoding goes on regardless.</summary>
@@ -145,28 +130,8 @@ public static partial class WavUtility
         return values;
     }
 
-    /// <summary>Whether the full path of <paramref name="path"/> lies inside the data folder or the assets folder.</summary>
-    internal static bool IsInsideDataFolders(string path)
-    {
-        string full;
-        try
-        {
-            full = Path.GetFullPath(path);
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return false;
-        }
-
-        return IsUnder(full, DataFolder.Path) || IsUnder(full, Assets.Default.Root);
-    }
-
-    private static bool IsUnder(string fullPath, string folder)
-    {
-        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
-        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        return fullPath.StartsWith(root, comparison);
-    }
+    /// <summary>Whether <paramref name="path"/>, links resolved, lies inside the data folder or the assets folder.</summary>
+    internal static bool IsInsideDataFolders(string path) => ContainedFile.IsInside(path, DataFolder.Path, Assets.Default.Root);
 
     /// <summary>The sample bytes of the data chunk whose size field is at <paramref name="headerOffset"/>, whole samples only.</summary>
     private static ReadOnlySpan<byte> DataSpan(byte[] source, int headerOffset, int bytesPerSample)
@@ -183,29 +148,5 @@ public static partial class WavUtility
         }
 
         return source.AsSpan(headerOffset + 4, size - (size % bytesPerSample));
-    }
-
-    private static AudioClip MakeClip(string name, float[] values, int channels, int rate)
-    {
-        if (channels > 2)
-        {
-            // The player plays mono or stereo: more channels are heard mixed to one.
-            var mono = new float[values.Length / channels];
-            for (var f = 0; f < mono.Length; f++)
-            {
-                var sum = 0f;
-                for (var c = 0; c < channels; c++)
-                {
-                    sum += values[(f * channels) + c];
-                }
-
-                mono[f] = sum / channels;
-            }
-
-            return AudioClip.Create(name, mono, 1, rate);
-        }
-
-        var whole = values.Length - (values.Length % channels);
-        return AudioClip.Create(name, values.AsSpan(0, whole), channels, rate);
     }
 }

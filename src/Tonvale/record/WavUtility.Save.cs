@@ -1,9 +1,12 @@
+using Tonvale.Platform;
 using Tonvale.Platform.Storage;
 
 namespace Tonvale;
 
 public static partial class WavUtility
 {
+    private const string PART_SUFFIX = ".part";
+
     /// <summary>
     /// Writes a 16-bit mono WAV file of <paramref name="sampleCount"/> samples to <paramref name="path"/>:
     /// the header, then <paramref name="writeSamples"/> appends exactly 2 × <paramref name="sampleCount"/> bytes.
@@ -31,10 +34,41 @@ public static partial class WavUtility
         });
     }
 
+    /// <summary>
+    /// Removes what saves that were killed halfway left behind, their temporary files in the data folder. A file that
+    /// another copy of the game is still writing is locked by it and stays.
+    /// </summary>
+    internal static void RemoveLeftovers()
+    {
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(DataFolder.Path, ".*" + PART_SUFFIX))
+            {
+                try
+                {
+                    using (new FileStream(part, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+                    {
+                    }
+
+                    File.Delete(part);
+                    Log.Info($"record: removed '{Path.GetFileName(part)}', left by a save that did not finish");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // Being written right now, or not ours to remove.
+                }
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"record: the data folder cannot be searched for unfinished saves: {ex.Message}");
+        }
+    }
+
     private static void WriteAtomically(string path, Action<Stream> write)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = Path.Combine(DataFolder.Path, "." + Path.GetFileName(path) + ".part");
+        var temp = Path.Combine(DataFolder.Path, "." + Path.GetFileName(path) + PART_SUFFIX);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))

@@ -27,11 +27,14 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
     private SceneObject? buttonDeleteOk;
     private bool _paused;
 
+    // Set while the panel shows a recording that could not be read: there is nothing to play.
+    private string? _unplayable;
+
     /// <summary>The clip the panel holds, if any.</summary>
     public AudioClip? Clip => _audioSource?.Clip;
 
     /// <summary>Loads <paramref name="srcClip"/> (letting go of the last one) and opens the panel, stopped.</summary>
-    public void show(AudioClip srcClip, string srcName, SceneObject? objRef)
+    public void show(AudioClip? srcClip, string srcName, SceneObject? objRef)
     {
         _audioSource = GetComponent<AudioSource>();
         textSrc = GameObject.GetChild(1).GetComponent<Label>();
@@ -45,6 +48,7 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
 
         songName = srcName;
         this.objRef = objRef;
+        _unplayable = null;
         if (_audioSource!.Clip is not null)
         {
             _audioSource.Clip = null;
@@ -56,6 +60,18 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
         GameObject.SetActive(true);
     }
 
+    /// <summary>
+    /// Opens the panel on a recording that cannot be played: the reason is shown in place of the name, and the entry can
+    /// still be deleted or shown in the file manager.
+    /// </summary>
+    public void showUnplayable(string srcName, SceneObject? objRef, string reason)
+    {
+        show(null, srcName, objRef);
+        _unplayable = srcName + " cannot be played: " + reason;
+        textSrc!.Text = _unplayable;
+        buttonPlay?.SetActive(false);
+    }
+
     /// <summary>Stops playback and closes the panel.</summary>
     public void hide()
     {
@@ -65,7 +81,7 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
 
     public void _on_ButtonStop_pressed()
     {
-        Buttons(delete: true, share: true, play: true, stop: false, pause: false);
+        Buttons(delete: true, share: true, play: _unplayable is null, stop: false, pause: false);
         Confirm(false);
         _audioSource?.Stop();
         _paused = false;
@@ -74,8 +90,15 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
     /// <summary>Plays from the start, or goes on from where Pause held it.</summary>
     public void _on_ButtonPlay_pressed()
     {
+        if (_unplayable is not null)
+        {
+            return;
+        }
+
         Buttons(delete: false, share: false, play: false, stop: true, pause: true);
-        if (_paused)
+
+        // A pause that came as the clip ended holds nothing: play it again from the start.
+        if (_paused && _audioSource is { IsPaused: true })
         {
             _audioSource?.UnPause();
         }
@@ -108,9 +131,9 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
     {
         buttonDelete?.SetActive(true);
         buttonShare?.SetActive(true);
-        buttonPlay?.SetActive(true);
+        buttonPlay?.SetActive(_unplayable is null);
         Confirm(false);
-        textSrc!.Text = songName;
+        textSrc!.Text = _unplayable ?? songName;
     }
 
     /// <summary>Deletes the file and its list entry and closes the panel; a file that cannot be deleted stays listed.</summary>
@@ -150,7 +173,10 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
 
     protected override void Update()
     {
-        if (buttonPause is { ActiveSelf: true } && _audioSource is { IsPlaying: false })
+        // The buttons follow the clip: once it has ended, playing or paused, the panel is stopped.
+        var ended = buttonPause is { ActiveSelf: true } && _audioSource is { IsPlaying: false };
+        ended |= _paused && _audioSource is { IsPaused: false };
+        if (ended)
         {
             _on_ButtonStop_pressed();
         }

@@ -16,7 +16,7 @@ public static class GameScene
 
     public static void Build(Scene scene, float aspect)
     {
-        Harp.ResetRegistry();
+        GameStatics.Reset();
         var width = CanvasHeight * aspect;
 
         var mainCanvas = new SceneObject(scene, "MainCanvas");

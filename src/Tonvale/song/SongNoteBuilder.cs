@@ -33,11 +33,8 @@ public sealed partial class SongNoteBuilder : Component
     private Scrollbar? PositionScrollbar;
     private float scrollbarViewWidth;
 
-    /// <summary>
-    /// A new scene starts from the class's first state, as a fresh process would: tests and a restarted window
-    /// build many scenes in one process.
-    /// </summary>
-    protected override void Awake()
+    /// <summary>The class's first state, as a fresh process has it (see <see cref="GameStatics"/>).</summary>
+    internal static void ResetStatics()
     {
         TIME_TO_ACTIVE = 2.0f;
         MINI_HARP_STRING_WIDTH = MINI_HARP_STRING_DISTANCE;

@@ -47,7 +47,7 @@ public class AudioSourceTests
             var fading = i < AudioMixer.DeclickFrames
                 ? TestClips.RampSample((2 * Block) + i, frames) * (1 - ((float)i / AudioMixer.DeclickFrames))
                 : 0;
-            Assert.Equal(fresh + fading, block.Left(i), 5);
+            Assert.Equal(fresh + fading, block.Left(i), 1e-5f);
         }
 
         Assert.Equal(Block / 48000f, source.Time, 6);

@@ -26,8 +26,9 @@ public class MixerAllocationTests
 
         Assert.Equal(before, after);
         Assert.All(sources, s => Assert.True(s.IsPlaying));
-        // 106 mono voices at 0.01 (the stereo ones are silent), at volume 0.9, through the half-gain filter.
-        Assert.Equal(106 * 0.01f * 0.9f * 0.5f, rig.Device.Pull().Peak(), 4);
+        // 106 mono voices at 0.01 (the stereo ones are silent), at volume 0.9, make 0.954: the limiter holds that to
+        // -1 dBFS before the half-gain filter.
+        Assert.Equal(PeakLimiter.Threshold * 0.5f, rig.Device.Pull().Peak(), 4);
     }
 
     [Fact]

@@ -94,8 +94,10 @@ public class CaptureBufferTests
         buffer.Append(new float[600]);
         buffer.Append(new float[600]);
 
+        // Full, not out of memory: the two are told apart so the player hears the right reason.
         Assert.Equal(600, buffer.Count);
-        Assert.True(buffer.HasError);
+        Assert.True(buffer.IsFull);
+        Assert.False(buffer.HasError);
     }
 
     private static void AssertUnbroken(CaptureBuffer buffer, long count)

@@ -11,20 +11,21 @@ public class RecordListTests
     }
 
     [Fact]
-    public void After_a_restart_the_folder_is_listed_newest_first_and_other_files_too()
+    public void After_a_restart_the_recordings_are_listed_newest_first_and_other_files_left_out()
     {
         using var game = TestGame.Build();
         WriteRecord("240101-090000-000.wav", 0.1f);
         WriteRecord("240315-180501-250.wav", 0.1f);
         WriteRecord("231231-235959-999.wav", 0.1f);
         File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "notes.txt"), "not a recording");
+        File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, ".240401-000000-000.wav.part"), "a save cut short");
         Directory.CreateDirectory(Path.Combine(RecordRig.RecordsFolder, "a folder"));
         game.Frames(1);
 
         game.MenuToggle().IsOn = true;
         game.Frames(1);
 
-        Assert.Equal(["notes.txt", "240315-180501-250.wav", "240101-090000-000.wav", "231231-235959-999.wav"], game.ListedNames());
+        Assert.Equal(["240315-180501-250.wav", "240101-090000-000.wav", "231231-235959-999.wav"], game.ListedNames());
     }
 
     [Fact]

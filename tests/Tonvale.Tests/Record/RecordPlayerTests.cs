@@ -1,4 +1,3 @@
-using Tonvale.Platform;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
@@ -139,24 +138,53 @@ public class RecordPlayerTests
     }
 
     [Fact]
-    public void A_file_that_is_no_recording_leaves_the_player_as_it_was()
+    public void Only_wav_files_are_listed_and_one_that_cannot_be_played_says_why_and_can_still_be_deleted()
     {
-        using var game = WithRecording(0.2f);
-        File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "zz-notes.txt"), "not a recording");
-        var content = game.RecordContent();
-        game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
-        game.AwaitRecordFiles();
-        Assert.False(game.Console().ActiveSelf);
+        using var game = TestGame.Build();
+        Directory.CreateDirectory(RecordRig.RecordsFolder);
+        File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "notes.txt"), "not a recording");
+        File.WriteAllText(Path.Combine(RecordRig.RecordsFolder, "240301-000000-000.wav"), "not a recording either");
+        Sox.Run("mkfifo", Path.Combine(RecordRig.RecordsFolder, "240302-000000-000.wav"));
+        game.Frames(1);
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        Assert.Equal(["240302-000000-000.wav", "240301-000000-000.wav"], game.ListedNames());
 
-        using var log = new MemoryLog();
+        Choose(game, 0);
+        Assert.True(game.Console().ActiveSelf);
+        Assert.Equal("240302-000000-000.wav cannot be played: '240302-000000-000.wav' is not a regular file.", Text(game));
+
+        Choose(game, 1);
+        Assert.Equal("240301-000000-000.wav cannot be played: it is not a RIFF/WAVE file.", Text(game));
+        Assert.Equal("1100000", Buttons(game)); // Delete and Share, no Play
+        Assert.Null(game.Player().Clip);
+
+        game.Press(Button(game, 3)); // Delete
+        game.Press(Button(game, 8)); // Cancel: the reason comes back
+        Assert.Equal("240301-000000-000.wav cannot be played: it is not a RIFF/WAVE file.", Text(game));
+        Assert.Equal("1100000", Buttons(game));
+        game.Press(Button(game, 3));
+        game.Press(Button(game, 9)); // OK
+        Assert.False(File.Exists(Path.Combine(RecordRig.RecordsFolder, "240301-000000-000.wav")));
+        Assert.Equal(["240302-000000-000.wav"], game.ListedNames());
+    }
+
+    [Fact]
+    public void Pause_pressed_in_the_frame_the_clip_ends_leaves_the_player_stopped_with_a_play_that_plays()
+    {
+        using var game = WithRecording(0.1f);
         Choose(game);
-        var clip = game.Player().Clip;
-        game.Main._on_chooseRecord("zz-notes.txt", content.GetChild(0));
-        game.AwaitRecordFiles();
+        game.Press(Button(game, 5));
 
-        Assert.Equal(Name, Text(game));
-        Assert.Same(clip, game.Player().Clip);
-        Assert.Contains(log.Warnings, w => w.Contains("zz-notes.txt", StringComparison.Ordinal));
+        // The clip ends on the audio thread, and Pause comes before the frame that would have noticed.
+        game.Audio.Pull(AudioMixer.OutputRate / 5);
+        game.Player()._on_ButtonPause_pressed();
+        game.Frames(1);
+        Assert.Equal("1110000", Buttons(game));
+
+        game.Press(Button(game, 5));
+        Assert.True(game.Audio.Pull(2048).Peak() > 0.3f, "Play plays the recording again");
+        Assert.Equal("0001100", Buttons(game));
     }
 
     [Fact]
