@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The window's drawing cost under Xvfb's software renderer (llvmpipe): the game's CPU time (user + system, all of
-# its threads, from process start to exit) per second of wall time, at 60 frames a second for SECONDS with the harp
-# at rest, and the frames it got through in the same time with no frame cap.
+# its threads, from process start to exit, start-up included) per second of wall time, at 60 frames a second for
+# SECONDS, and the frames it got through with no frame cap. With no options the harp is at rest; with
+# `--song 1 --mode auto` a song plays itself all the while.
 # Usage: bench/draw-cpu.sh [SECONDS] [GAME OPTIONS...]   (default 10); GAME_DIR=folder measures a build made there.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -30,6 +31,7 @@ frames = int(args[args.index("--frames") + 1])
 print(f"{label}: {use.ru_utime + use.ru_stime:.1f} s of CPU in {wall:.1f} s = {(use.ru_utime + use.ru_stime) / wall:.2f} cores; {frames / wall:.0f} frames a second")
 PY
 }
-measure "at rest, 60 fps" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 60)) "$@"
-measure "at rest, uncapped" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 120)) --fps 100000 "$@"
+what="${*:-at rest}"
+measure "$what, 60 fps" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 60)) "$@"
+measure "$what, uncapped" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 120)) --fps 100000 "$@"
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"

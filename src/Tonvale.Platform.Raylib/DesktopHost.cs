@@ -66,9 +66,13 @@ public static class DesktopHost
         Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         // The sound device opens in the background too, but only once the window is open (the sound server's client
-        // library may look at the X display as it connects) and the audio path is warm.
-        AudioWarmUp.Render(mixer, warmUpFilters ?? []);
-        var device = OnThread("start-up: sound device", () => RaylibAudioDevice.Open(mixer, probe));
+        // library may look at the X display as it connects), after the audio path is warmed up on a mixer of its own:
+        // the code compiled is the same, and the game's mixer stays the window thread's alone to send commands to.
+        var device = OnThread("start-up: sound device", () =>
+        {
+            AudioWarmUp.Render(new AudioMixer(), warmUpFilters ?? []);
+            return RaylibAudioDevice.Open(mixer, probe);
+        });
 
         var renderer = new SceneRenderer(font);
         try
