@@ -12,7 +12,6 @@ internal static unsafe class GpuFence
 {
     private const uint SyncGpuCommandsComplete = 0x9117;
     private const uint TimeoutExpired = 0x911B;
-    private const uint WaitFailed = 0x911D;
 
     private static readonly delegate* unmanaged<uint, uint, nint> FenceSync;
     private static readonly delegate* unmanaged<nint, uint, ulong, uint> ClientWaitSync;
@@ -66,8 +65,8 @@ internal static unsafe class GpuFence
     /// <summary>Whether the GPU is past the mark (or the mark is of no use any more); never waits.</summary>
     public static bool Passed(nint sync)
     {
-        var state = ClientWaitSync(sync, 0, 0);
-        return state != TimeoutExpired || state == WaitFailed;
+        // Signalled, or the wait failed: either way there is nothing more to wait for.
+        return ClientWaitSync(sync, 0, 0) != TimeoutExpired;
     }
 
     public static void Delete(nint sync) => DeleteSync(sync);

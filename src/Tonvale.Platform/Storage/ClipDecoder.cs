@@ -1,11 +1,8 @@
-using Tonvale.Platform.Os;
-
 namespace Tonvale.Platform.Storage;
 
 /// <summary>
 /// Runs decoding work in the background, first come first served, except that work asked for again
-/// (<see cref="Prefer"/>: a voice wants the clip now) jumps the queue. Its threads run at a lowered priority where the
-/// system allows it, so decoding takes only what the frame loop and the audio thread leave over.
+/// (<see cref="Prefer"/>: a voice wants the clip now) jumps the queue.
 /// A manual decoder (no threads) does one piece of work per <see cref="RunNext"/>: tests decide when a clip arrives.
 /// </summary>
 public sealed class ClipDecoder
@@ -17,9 +14,10 @@ public sealed class ClipDecoder
     private ClipDecoder(int maxWorkers) => _maxWorkers = maxWorkers;
 
     /// <summary>
-    /// The process's decoder: two threads at a lowered priority (one on a machine of fewer than four cores). More
-    /// threads decode no sooner in practice and slow the frame loop: they allocate faster than the collector likes,
-    /// and a collection waits for every thread, the lowered ones included. Two decode the harp in under a second.
+    /// The process's decoder: two threads (one on a machine of fewer than four cores). More decode no sooner in
+    /// practice and slow the frame loop: they allocate faster than the collector likes, and a collection stops every
+    /// thread. Two decode the harp in under a second. (They keep the ordinary priority: threads they start, the
+    /// collector's and the pool's among them, would inherit a lowered one.)
     /// </summary>
     public static ClipDecoder Background { get; } = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 2));
 
@@ -93,7 +91,6 @@ public sealed class ClipDecoder
 
     private void Work()
     {
-        ThreadNice.LowerCurrent();
         while (true)
         {
             lock (_queue)
