@@ -8,16 +8,9 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-10}"
 shift || true
-source tests/smoke/lib.sh
-smoke_install
-smoke_setup
-smoke_start_x 1280x720
-smoke_start_pulse
-if [[ -n "${GAME_DIR:-}" ]]; then
-    ln -s "$(realpath "$GAME_DIR")" "$SMOKE_DIR/game"
-else
-    dotnet build -c Release src/Tonvale.Desktop -o "$SMOKE_DIR/game" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
-fi
+source bench/lib.sh
+bench_start
+bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
 
 measure() { # LABEL ARGS...: prints CPU seconds per wall second and frames per second
     python3 - "$@" <<'PY'

@@ -11,22 +11,15 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-600}"
 shift || true
-source tests/smoke/lib.sh
-smoke_install
-smoke_setup
-smoke_start_x 1280x720
-smoke_start_pulse
+source bench/lib.sh
+bench_start
 realtime() { # PID: every thread of it at real-time priority 5
     local task
     for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
 }
 [[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 
-if [[ -n "${DROPOUT_DIR:-}" ]]; then
-    ln -s "$(realpath "$DROPOUT_DIR")" "$SMOKE_DIR/dropout"
-else
-    dotnet build -c Release bench/DropoutTest -o "$SMOKE_DIR/dropout" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
-fi
+bench_build bench/DropoutTest dropout "${DROPOUT_DIR:-}"
 
 recording="$SMOKE_DIR/monitor.raw"
 parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=200 >"$recording" 2>"$SMOKE_DIR/parec.log" &

@@ -8,18 +8,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-10}"
-source tests/smoke/lib.sh
-smoke_install
-smoke_setup
-smoke_start_x 1280x720
-smoke_start_pulse
-
-if [[ -n "${GAME_DIR:-}" ]]; then
-    ln -s "$(realpath "$GAME_DIR")" "$SMOKE_DIR/game"
-else
-    dotnet build -c Release src/Tonvale.Desktop -o "$SMOKE_DIR/game" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
-fi
-dotnet build -c Release bench/BareWindow -o "$SMOKE_DIR/bare" >>"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
+source bench/lib.sh
+bench_start
+bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
+bench_build bench/BareWindow bare
 
 now_ms() { date +%s%3N; }
 
