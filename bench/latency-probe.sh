@@ -1,34 +1,19 @@
 #!/usr/bin/env bash
-# Measures the time from a key press being polled to the first sample of its note handed to the sound device,
-# in the real window under Xvfb with a PulseAudio null sink (paced in real time), using the game's --latency-probe.
-# Usage: bench/latency-probe.sh [PRESSES]   (default 40; about 1.2 s each)
+# Press-to-sound latency, end to end: from a key press sent to the X server to the note's first sample arriving on a
+# PulseAudio null sink's monitor, in the real window under Xvfb, split into stages with the game's own stamps
+# (bench/latency_probe.py says how). The game's --latency-probe covers only its own share: poll to audio callback.
+# Usage: bench/latency-probe.sh [PRESSES] [GAME OPTIONS...]   (default 60 presses, about 1 s each)
+# GAME_DIR=folder measures a game built there instead of this checkout.
 set -euo pipefail
 cd "$(dirname "$0")/.."
-presses="${1:-40}"
-source tests/smoke/lib.sh
-smoke_install
-smoke_setup
-smoke_start_x 1280x720
-smoke_start_pulse
+presses="${1:-60}"
+shift || true
+source bench/lib.sh
+bench_start
+bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
 
-dotnet build -c Release src/Tonvale.Desktop -o "$SMOKE_DIR/game" >"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
-
-# Strings across the visible part of the harp, in turn; each press waits for the previous note to fade somewhat,
-# so the probe can tell the new note from the old one's tail.
-keys=(z x c v b n m a s d f g h j)
-settle=4
-spacing=1.2
-frames=$(( (settle + presses * 12 / 10 + 3) * 60 ))
 log="$SMOKE_DIR/game.log"
-timeout $(( frames / 60 + 60 )) dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames "$frames" --latency-probe >"$log" 2>&1 &
-game=$!
-SMOKE_PIDS+=("$game")
-smoke_wait_window >/dev/null || { echo "latency-probe: no window" >&2; cat "$log" >&2; exit 1; }
-sleep "$settle" # the audio stream is running steadily by then
-for ((i = 0; i < presses; i++)); do
-    timeout 10 xdotool key "${keys[i % ${#keys[@]}]}"
-    sleep "$spacing"
-done
-wait "$game"
-grep '^latency-probe:' "$log"
-grep -q '^latency-probe: [0-9]* presses' "$log"
+python3 bench/latency_probe.py "$SMOKE_DIR/game/Tonvale.Desktop.dll" "$presses" "$log" "$@"
+grep '^latency-probe: [0-9]* presses' "$log" | sed 's/^/game log: /'
+# What the sound server holds for the stream, as it reports it.
+echo "load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"

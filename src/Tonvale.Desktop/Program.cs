@@ -27,14 +27,14 @@ if (options.Version)
     return 0;
 }
 
-// The notes decode, and the built-in catalogue starts when no server is configured, in the background while the window opens.
+// The built-in catalogue starts when no server is configured, in the background while the window opens.
 if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
 {
     EmbeddedCatalogue.StartInBackground();
 }
 
-var preload = TonvaleGame.PreloadAssetsAsync();
-return DesktopHost.Run(options, preload, (clock, aspect, mixer) =>
+// The notes queue for decoding in the background from before the window opens; the first frame does not wait for them.
+return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
     // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
     var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);

@@ -20,12 +20,22 @@ public static class DesktopHost
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
-    /// Opens the window and the sound card, waits for <paramref name="preload"/>, builds the game and runs it.
-    /// Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before the sound
-    /// card opens (see <see cref="AudioWarmUp"/>).
+    /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
+    /// <paramref name="preload"/> starts the sounds decoding in the background and returns once they are queued; the
+    /// task it returns is watched: once it is done a line says when, and should it fail the game ends with the asset's
+    /// name. Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before
+    /// the sound card opens (see <see cref="AudioWarmUp"/>).
     /// </summary>
-    public static int Run(HostOptions options, Task preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
     {
+        // What does not need the window starts first, on threads of its own, and is done by the time the window is
+        // open: queueing the sounds, rasterising the font.
+        RaylibAudioDevice.SetUpEnvironment(options.AudioBufferMilliseconds);
+        var probe = options.LatencyProbe ? new LatencyProbe() : null;
+        var mixer = new AudioMixer();
+        var queued = OnThread("start-up: sounds", preload);
+        var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
+
         if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
             Console.Error.WriteLine($"Tonvale needs a graphical display with OpenGL 3.3, and none opens: {reason}.");
@@ -55,22 +65,29 @@ public static class DesktopHost
         Rlgl.DisableBackfaceCulling();
         Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
-        var probe = options.LatencyProbe ? new LatencyProbe() : null;
-        var mixer = new AudioMixer();
-        AudioWarmUp.Render(mixer, warmUpFilters ?? []);
-        var device = RaylibAudioDevice.Open(mixer, probe);
-        var renderer = new SceneRenderer(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf"));
+        // The sound device opens in the background too, but only once the window is open (the sound server's client
+        // library may look at the X display as it connects), after the audio path is warmed up on a mixer of its own:
+        // the code compiled is the same, and the game's mixer stays the window thread's alone to send commands to.
+        var device = OnThread("start-up: sound device", () =>
+        {
+            AudioWarmUp.Render(new AudioMixer(), warmUpFilters ?? []);
+            return RaylibAudioDevice.Open(mixer, probe);
+        });
+
+        var renderer = new SceneRenderer(font);
         try
         {
-            preload.GetAwaiter().GetResult();
+            // The scene's clips must be queued before it asks for them, or it would decode them itself.
+            var decoded = queued.GetAwaiter().GetResult();
+            ReportWhenDecoded(decoded);
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe).Run();
+            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded).Run();
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
-                Log.Info($"latency-probe: {probe.Count} presses, median {median:0.00} ms, 95th percentile {p95:0.00} ms");
+                Log.Info($"latency-probe: {probe.Count} presses, poll to callback median {median:0.00} ms, 95th percentile {p95:0.00} ms");
             }
         }
         catch (AssetException e)
@@ -97,7 +114,7 @@ public static class DesktopHost
             // The GPU's copies go before the window that owns them.
             renderer.Dispose();
             Rl.CloseWindow();
-            device.Dispose();
+            device.GetAwaiter().GetResult().Dispose();
         }
 
         return 0;
@@ -131,10 +148,42 @@ public static class DesktopHost
         }
     }
 
-    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe)
+
+    /// <summary>Seconds since the process started, by the system's record of its start.</summary>
+    public static double SinceProcessStart() => (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own (no pool to start first).</summary>
+    private static Task<T> OnThread<T>(string name, Func<T> work)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        new Thread(() =>
+        {
+            try
+            {
+                done.SetResult(work());
+            }
+            catch (Exception ex)
+            {
+                done.SetException(ex);
+            }
+        })
+        { IsBackground = true, Name = name }.Start();
+        return done.Task;
+    }
+
+    private static void ReportWhenDecoded(Task preload) =>
+        preload.ContinueWith(
+            t => Log.Info($"audio: every note decoded {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})"),
+            CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion,
+            TaskScheduler.Default);
+
+    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload)
     {
         private int _probeReported;
         private string _title = options.Title;
+        private long _lastDrawn;
+        private CanvasView _lastView;
 
         public void Run()
         {
@@ -144,9 +193,24 @@ public static class DesktopHost
             {
                 var view = View();
                 game.Step();
+                probe?.MarkStepped();
                 FollowTitle();
                 Draw(view, frame == options.Frames ? options.ScreenshotFile : null);
-                Rl.EndDrawing(); // swaps, then polls
+                if (frame == 1)
+                {
+                    Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                }
+
+                if (frame == options.Fps && RaylibAudioDevice.ThreadPriority is { } priority)
+                {
+                    Log.Info($"audio: the audio thread runs at {priority}");
+                }
+
+                if (preload.IsFaulted)
+                {
+                    preload.GetAwaiter().GetResult(); // a sound that cannot be decoded ends the game with its name
+                }
+
                 PollStep(view);
                 ReportProbe();
                 // The game may hold the window open a little longer, frame after frame, to finish writing a file.
@@ -190,6 +254,7 @@ public static class DesktopHost
             if (input.Collect(game.Scene.Pointers, game.Scene.Keyboard, view) | (!typing && InputPump.CollectCommands(game.Scene.Keys)) | RoutineWake.Take())
             {
                 game.Step();
+                probe?.MarkStepped();
             }
         }
 
@@ -210,15 +275,50 @@ public static class DesktopHost
             return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
         }
 
+        /// <summary>
+        /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU
+        /// works on the frame, input is polled and the scene stepped as between frames, so a press never waits for the
+        /// drawing. A frame is drawn at least every second whatever happens, in case the window lost its picture.
+        /// </summary>
         private void Draw(CanvasView view, string? screenshot)
         {
+            var now = Stopwatch.GetTimestamp();
+            if (now - _lastDrawn > Stopwatch.Frequency || view != _lastView)
+            {
+                renderer.Invalidate();
+            }
+
+            if (!renderer.Record(game.Scene, view) && screenshot is null)
+            {
+                Rl.PollInputEvents();
+                return;
+            }
+
+            _lastDrawn = now;
+            _lastView = view;
             Rl.BeginDrawing();
             Rl.ClearBackground(Color.Black);
-            renderer.Draw(game.Scene, view);
+            renderer.Submit();
             if (screenshot is not null)
             {
                 Screenshot.Save(screenshot);
             }
+
+            if (GpuFence.Available)
+            {
+                Rlgl.DrawRenderBatchActive();
+                var fence = GpuFence.Insert();
+                while (!GpuFence.Passed(fence))
+                {
+                    Thread.Sleep(PollInterval);
+                    Rl.PollInputEvents();
+                    PollStep(view);
+                }
+
+                GpuFence.Delete(fence);
+            }
+
+            Rl.EndDrawing(); // swaps, then polls
         }
 
         private void ReportProbe()
@@ -230,7 +330,10 @@ public static class DesktopHost
 
             for (; _probeReported < probe.Count; _probeReported++)
             {
-                Log.Info($"latency-probe: press {_probeReported + 1}: {probe[_probeReported]:0.00} ms");
+                // The stamps are the system's monotonic clock in nanoseconds, for the outside probe to line up with its own.
+                var stages = probe.Stages(_probeReported);
+                Log.Info($"latency-probe: press {_probeReported + 1}: poll to callback {probe[_probeReported]:0.00} ms " +
+                    $"(monotonic ns: polled {stages.Polled} stepped {stages.Stepped} callback {stages.Callback}, onset frame {stages.OnsetFrame})");
             }
         }
     }

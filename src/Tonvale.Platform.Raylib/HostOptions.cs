@@ -10,7 +10,8 @@ public sealed record HostOptions
         "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)\n" +
         "         --song N (start built-in song N, 1 to 9, after start-up)  --mode auto|melody|realtime (its play mode)\n" +
         "         --speed X (its speed: 0.5, 0.75, 1, 1.25 or 1.5)\n" +
-        "         --help (print these options)  --version (print the version)";
+        "         --help (print these options)  --version (print the version)\n" +
+        "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)";
 
     public int Width { get; init; } = 1280;
 
@@ -40,6 +41,9 @@ public sealed record HostOptions
     /// <summary>The song speed chosen at launch, one of the speed button's steps.</summary>
     public float Speed { get; init; } = 1f;
 
+    /// <summary>The latency asked of the sound server, in milliseconds; null keeps the default.</summary>
+    public int? AudioBufferMilliseconds { get; init; }
+
     public string Title { get; init; } = "Tonvale";
 
     /// <exception cref="ArgumentException">An unknown option or a bad value; the message says which.</exception>
@@ -62,6 +66,7 @@ public sealed record HostOptions
                 "--song" => options with { Song = InRange(arg, Value(), 1, 9) },
                 "--mode" => options with { Mode = OneOf(arg, Value(), "auto", "melody", "realtime") },
                 "--speed" => options with { Speed = SpeedStep(Value()) },
+                "--audio-buffer-ms" => options with { AudioBufferMilliseconds = Positive(arg, Value()) },
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }

@@ -4,7 +4,9 @@ namespace Tonvale.Platform.Raylib;
 
 /// <summary>
 /// Measures, for each press, the time from the poll that saw it to the audio callback that hands the device the first
-/// sample of the new note. The main thread marks presses; the audio thread looks at each block it hands over.
+/// sample of the new note: the game's own share of the latency. What the sound server holds before the sink plays it
+/// lies beyond the callback; bench/latency-probe.sh measures the whole way from outside and uses the stages logged here.
+/// The main thread marks presses and the step that handled them; the audio thread looks at each block it hands over.
 /// The onset is the first sample above an absolute floor and well above what was still ringing before the press.
 /// Neither side waits or allocates: one writer per field, published with volatile writes.
 /// </summary>
@@ -22,9 +24,13 @@ public sealed class LatencyProbe
     private readonly Func<long> _now;
     private readonly long _frequency;
     private readonly long _giveUpTicks;
-    private readonly long[] _presses = new long[64];
-    private readonly double[] _results = new double[4096];
+    private const int Capacity = 4096;
+
+    private readonly long[] _presses = new long[Capacity]; // main thread: when each press was polled
+    private readonly long[] _steps = new long[Capacity]; // main thread: when the step that handled it returned
+    private readonly Result[] _results = new Result[Capacity]; // audio thread
     private long _pressWritten; // main thread
+    private long _stepped; // main thread
     private long _pressRead; // audio thread
     private int _resultCount; // audio thread
     private float _lastPeak; // audio thread
@@ -43,22 +49,44 @@ public sealed class LatencyProbe
         _giveUpTicks = (long)(GiveUp.TotalSeconds * frequency);
     }
 
-    /// <summary>Latencies measured so far, in milliseconds.</summary>
+    /// <summary>Presses timed so far.</summary>
     public int Count => Volatile.Read(ref _resultCount);
 
-    public double this[int index] => _results[index];
+    /// <summary>The time from the poll that saw press <paramref name="index"/> to the callback that carried its note, in milliseconds.</summary>
+    public double this[int index] => (_results[index].Callback - _presses[_results[index].Press]) * 1000.0 / _frequency;
+
+    /// <summary>
+    /// Main thread: the stages of a timed press, in ticks of the probe's clock (the system's monotonic clock for a probe
+    /// made without one): polled, stepped (the scene has asked the mixer for the note), handed to the device in a block
+    /// whose frame <see cref="PressStages.OnsetFrame"/> is the note's first.
+    /// </summary>
+    public PressStages Stages(int index)
+    {
+        var result = _results[index];
+        return new PressStages(_presses[result.Press], _steps[result.Press], result.Callback, result.OnsetFrame);
+    }
 
     /// <summary>Main thread: a press was just polled.</summary>
     public void MarkPress()
     {
         var written = _pressWritten;
-        if (written - Volatile.Read(ref _pressRead) >= _presses.Length)
+        if (written >= Capacity)
         {
             return;
         }
 
-        _presses[written % _presses.Length] = _now();
+        _presses[written] = _now();
         Volatile.Write(ref _pressWritten, written + 1);
+    }
+
+    /// <summary>Main thread: the step that handled the presses polled so far has returned.</summary>
+    public void MarkStepped()
+    {
+        var now = _now();
+        for (; _stepped < _pressWritten; _stepped++)
+        {
+            _steps[_stepped] = now;
+        }
     }
 
     /// <summary>Audio thread: the block about to be handed to the device.</summary>
@@ -90,14 +118,11 @@ public sealed class LatencyProbe
         }
 
         var now = _now();
-        var pressed = _presses[_pressRead % _presses.Length];
+        var pressed = _presses[_pressRead];
         if (onset >= 0)
         {
-            if (_resultCount < _results.Length)
-            {
-                _results[_resultCount] = (now - pressed) * 1000.0 / _frequency;
-                Volatile.Write(ref _resultCount, _resultCount + 1);
-            }
+            _results[_resultCount] = new Result((int)_pressRead, now, onset / 2);
+            Volatile.Write(ref _resultCount, _resultCount + 1);
         }
         else if (now - pressed < _giveUpTicks)
         {
@@ -112,10 +137,19 @@ public sealed class LatencyProbe
     public (double Median, double P95) Summary()
     {
         var values = new double[Count];
-        Array.Copy(_results, values, values.Length);
+        for (var i = 0; i < values.Length; i++)
+        {
+            values[i] = this[i];
+        }
+
         Array.Sort(values);
         return values.Length == 0 ? (double.NaN, double.NaN) : (Rank(values, 0.5), Rank(values, 0.95));
     }
 
     private static double Rank(double[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
+
+    private readonly record struct Result(int Press, long Callback, int OnsetFrame);
 }
+
+/// <summary>One press's way through the game, in ticks of the probe's clock.</summary>
+public readonly record struct PressStages(long Polled, long Stepped, long Callback, int OnsetFrame);

@@ -8,20 +8,25 @@ namespace Tonvale.Platform.Raylib;
 /// <summary>
 /// Draws the scene in scene order (roots in order, each object before its children, components in order).
 /// A rect mask clips what follows it on its object and everything below, as the scissor rectangle.
+/// A frame is first written down (<see cref="Record"/>), then drawn (<see cref="Submit"/>): a frame that would draw
+/// exactly what is on screen already need not be drawn, which leaves the harp at rest costing next to nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshBuilder _mesh = new();
+    private readonly DisplayList _list = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly TextDrawer _text;
     private readonly TextureCache _textures = new();
     private readonly ShapeDrawer _shapes;
     private readonly AdDrawer _ads;
     private CanvasView _view;
+    private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
 
-    public SceneRenderer(string fontFile)
+    /// <param name="font">The font's glyphs, from <see cref="TextDrawer.RasteriseFont"/>.</param>
+    public SceneRenderer(Task<FontAtlas> font)
     {
-        _text = new TextDrawer(fontFile);
+        _text = new TextDrawer(font);
         _shapes = new ShapeDrawer(_text, _textures);
         _ads = new AdDrawer(_text, _textures);
         TextMetrics.Measure = _text.Width;
@@ -30,24 +35,53 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Shapes drawn in the last frame, after culling.</summary>
     public int ShapesDrawn => _shapes.ShapesDrawn;
 
-    public void Draw(Scene.Scene scene, CanvasView view)
+    /// <summary>Writes down what the scene draws now. Returns whether it differs from the frame last recorded.</summary>
+    public bool Record(Scene.Scene scene, CanvasView view)
     {
         _view = view;
-        _shapes.ResetCount();
+        _list.Begin();
         var canvas = new Rectangle(view.Offset.X, view.Offset.Y, view.CanvasSize.X * view.Scale, view.CanvasSize.Y * view.Scale);
         _clips.Clear();
         _clips.Push(canvas);
-        Scissor(canvas);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Visit(roots[i]);
         }
 
+        // The ads are drawn over the scene from their own state: a new creative or window size is a change too.
+        var ads = (Ads.HouseAds.Screen.BannerCreative as object, Ads.HouseAds.Screen.InterstitialCreative as object, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        var adsChanged = ads != _adsShown;
+        _adsShown = ads;
+        return !_list.SameAsLast() | adsChanged;
+    }
+
+    /// <summary>Draws the frame last recorded (between BeginDrawing and EndDrawing).</summary>
+    public void Submit()
+    {
+        _shapes.ResetCount();
+        var entries = _list.Entries;
+        var clip = new Rectangle(float.NaN, 0, 0, 0);
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entry = entries[i];
+            if (!entry.Space.Clip.Equals(clip))
+            {
+                clip = entry.Space.Clip;
+                Scissor(clip);
+            }
+
+            _shapes.Begin(entry.Space);
+            _shapes.Draw(entry.Command);
+        }
+
         Rl.EndScissorMode();
         _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         _textures.EndFrame();
     }
+
+    /// <summary>The next frame is drawn even if it records the same as this one (the window lost what it showed).</summary>
+    public void Invalidate() => _list.Invalidate();
 
     public void Dispose()
     {
@@ -70,9 +104,7 @@ internal sealed class SceneRenderer : IDisposable
             switch (components[i])
             {
                 case RectMask { Enabled: true } mask:
-                    var clip = Intersect(_clips.Peek(), ScreenRect(mask.Rect));
-                    _clips.Push(clip);
-                    Scissor(clip);
+                    _clips.Push(Intersect(_clips.Peek(), ScreenRect(mask.Rect)));
                     pushed++;
                     break;
                 case Graphic { Enabled: true } graphic:
@@ -96,14 +128,9 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
 
-        if (pushed > 0)
+        for (var i = 0; i < pushed; i++)
         {
-            for (var i = 0; i < pushed; i++)
-            {
-                _clips.Pop();
-            }
-
-            Scissor(_clips.Peek());
+            _clips.Pop();
         }
     }
 
@@ -121,11 +148,11 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _shapes.Begin(graphic.Rect, _view, clip);
+        var space = ShapeDrawer.Space(graphic.Rect, _view, clip);
         var commands = _mesh.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
-            _shapes.Draw(commands[i]);
+            _list.Add(space, commands[i]);
         }
     }
 

@@ -21,14 +21,20 @@ internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
 
     public int ShapesDrawn { get; private set; }
 
-    /// <summary>Sets the transform from the graphic's space to window pixels, and the clip rectangle to cull against.</summary>
-    public void Begin(LayoutRect rect, CanvasView view, Rectangle clip)
+    /// <summary>The transform from a graphic's space to window pixels, with the clip rectangle to cull against.</summary>
+    public static ShapeSpace Space(LayoutRect rect, CanvasView view, Rectangle clip)
     {
-        _origin = view.ToScreen(rect.ToWorld(Vector2.Zero));
         var world = rect.WorldScale;
-        _scale = new Vector2(world.X * view.Scale, world.Y * view.Scale);
+        return new ShapeSpace(view.ToScreen(rect.ToWorld(Vector2.Zero)), new Vector2(world.X * view.Scale, world.Y * view.Scale), clip);
+    }
+
+    /// <summary>Draws in <paramref name="space"/> from now on.</summary>
+    public void Begin(in ShapeSpace space)
+    {
+        _origin = space.Origin;
+        _scale = space.Scale;
         _roundScale = MathF.Min(MathF.Abs(_scale.X), MathF.Abs(_scale.Y));
-        _clip = clip;
+        _clip = space.Clip;
     }
 
     public void ResetCount() => ShapesDrawn = 0;

@@ -31,19 +31,11 @@ internal sealed unsafe class TextDrawer : IDisposable
     private readonly Dictionary<(string Text, int Width, int Size), string[]> _wrapped = [];
     private readonly List<string> _lineBuffer = [];
 
-    public TextDrawer(string fontFile)
-    {
-        if (!File.Exists(fontFile))
-        {
-            throw new FileNotFoundException("The bundled font is missing.", fontFile);
-        }
+    /// <summary>Takes the font made by <see cref="RasteriseFont"/> (on any thread), waiting for it if it is not ready yet.</summary>
+    public TextDrawer(Task<FontAtlas> font) => _font = font.GetAwaiter().GetResult().Upload();
 
-        _font = Rl.LoadFontEx(fontFile, AtlasSize, Codepoints, Codepoints.Length);
-        var texture = _font.Texture;
-        Rl.GenTextureMipmaps(&texture);
-        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
-        _font.Texture = texture;
-    }
+    /// <summary>Rasterises the font's glyphs at the size and with the characters the drawer uses; any thread.</summary>
+    public static FontAtlas RasteriseFont(string fontFile) => new(fontFile, AtlasSize, Codepoints);
 
     /// <summary>Draws <paramref name="text"/> in a rectangle of window pixels, centred vertically.</summary>
     public void Draw(Raylib_cs.Rectangle box, string text, float size, RlColor color, TextAlign align)

@@ -15,11 +15,23 @@ public sealed class TonvaleGame
 
     public AudioMixer Audio => Scene.Audio;
 
-    /// <summary>Every sound clip the game plays: the harp's notes from C2 to A#6.</summary>
+    /// <summary>
+    /// Every sound clip the game plays, the harp's notes from C2 to A#6, in the order a player is likely to need them:
+    /// the strings' natural notes from the harp's left end (where the view starts) up, then their sharps (the levers
+    /// start down), then the low notes only songs' accompaniment plays.
+    /// </summary>
     public static IEnumerable<string> ClipPaths =>
-        Enumerable.Range(Harp.CHORD_START_MIDI, Harp.HARP_END_MIDI - Harp.CHORD_START_MIDI + 1).Select(m => "HarpSound/" + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Harp.HARP_STRING_MIDI
+            .Concat(Harp.HARP_STRING_MIDI.Select(m => m + 1))
+            .Concat(Enumerable.Range(Harp.CHORD_START_MIDI, Harp.HARP_STRING_MIDI[0] - Harp.CHORD_START_MIDI))
+            .Distinct()
+            .Select(m => "HarpSound/" + m.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    /// <summary>Decodes every clip in parallel, in the background; start-up then finds them ready.</summary>
+    /// <summary>
+    /// Queues every clip for decoding in the background and returns at once: the scene can start before they are
+    /// decoded, a pluck of a note not decoded yet sounds as soon as it is. The task completes when all are, and fails
+    /// when one is missing or cut short.
+    /// </summary>
     public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>

@@ -14,13 +14,14 @@ public class HostOptionsTests
         Assert.False(options.Help || options.Version);
         Assert.Null(options.Song);
         Assert.Equal(("melody", 1f), (options.Mode, options.Speed));
+        Assert.Null(options.AudioBufferMilliseconds);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         var options = HostOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--fps", "30", "--size", "1920x1080", "--latency-probe",
-            "--song", "9", "--mode", "realtime", "--speed", "0.75", "--help", "--version"]);
+            "--song", "9", "--mode", "realtime", "--speed", "0.75", "--help", "--version", "--audio-buffer-ms", "8"]);
 
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotFile);
@@ -30,6 +31,7 @@ public class HostOptionsTests
         Assert.True(options.Help);
         Assert.True(options.Version);
         Assert.Equal((9, "realtime", 0.75f), (options.Song, options.Mode, options.Speed));
+        Assert.Equal(8, options.AudioBufferMilliseconds);
     }
 
     [Theory]
@@ -39,6 +41,7 @@ public class HostOptionsTests
     [InlineData("--frames ten", "positive whole number")]
     [InlineData("--size 1280", "WIDTHxHEIGHT")]
     [InlineData("--size 0x720", "positive whole number")]
+    [InlineData("--audio-buffer-ms 0", "positive whole number")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
     [InlineData("--song 0", "from 1 to 9")]
     [InlineData("--song 10", "from 1 to 9")]

@@ -38,10 +38,12 @@ smoke_install() {
     fi
 }
 
-# Starts Xvfb on a free display at the given size (default 1280x720) and exports DISPLAY.
+# Starts Xvfb on a free display at the given size (default 1280x720) and exports DISPLAY. The display number is drawn
+# from a wide range rather than the first free one: on a shared machine another server may take the first free
+# number at the same moment, and then clients of both reach the wrong one.
 smoke_start_x() {
     local size="${1:-1280x720}" fdfile="$SMOKE_DIR/display"
-    Xvfb -displayfd 3 -screen 0 "${size}x24" -nolisten tcp 3>"$fdfile" >"$SMOKE_DIR/xvfb.log" 2>&1 &
+    Xvfb ":$((200 + RANDOM % 5000))" -displayfd 3 -screen 0 "${size}x24" -nolisten tcp 3>"$fdfile" >"$SMOKE_DIR/xvfb.log" 2>&1 &
     SMOKE_PIDS+=($!)
     local i
     for i in $(seq 100); do

@@ -72,7 +72,7 @@ public sealed partial class AudioMixer
         for (var v = 0; v < voices.Length; v++)
         {
             ref var voice = ref voices[v];
-            if (voice.Data is not null || voice.TailData is not null)
+            if (voice.Data is not null || voice.TailData is not null || voice.Waiting is not null)
             {
                 voice.Mix(mono, stereo, frames, ref usedStereo);
             }

@@ -108,7 +108,7 @@ public sealed partial class AudioMixer
             ref var command = ref _waiting[i];
             if (command.Kind == MixCommandKind.Play && command.Voice == voice && (playId == 0 || command.PlayId == playId))
             {
-                command = command with { Kind = MixCommandKind.Cancel, Data = null };
+                command = command with { Kind = MixCommandKind.Cancel, Clip = null };
             }
         }
     }

@@ -103,6 +103,7 @@ public sealed partial class AudioMixer
     /// cutting whatever it played. Returns the play's number.
     /// With <paramref name="startFrame"/> (an output frame, as <see cref="FramesRendered"/> counts them) the clip
     /// begins exactly at that frame, inside whichever block holds it; a frame already rendered means at once.
+    /// A clip still being decoded starts in the first block after its samples arrive.
     /// </summary>
     public int PlayVoice(int voice, AudioClip clip, float volume, long startFrame = 0, int clipFrame = 0)
     {
@@ -115,7 +116,8 @@ public sealed partial class AudioMixer
             id = _playIds[voice] = 1;
         }
 
-        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip.PlaybackData, clip.Channels, startFrame, clipFrame));
+        clip.Hurry();
+        Post(new MixCommand(MixCommandKind.Play, voice, id, Math.Clamp(volume, 0f, 1f), clip, startFrame, clipFrame));
         return id;
     }
 

@@ -14,8 +14,8 @@ internal enum MixCommandKind : byte
 }
 
 /// <summary>
-/// One command of the ring. A play carries the clip's playback samples and the play's number, and may wait for an
-/// output frame (<see cref="StartFrame"/>, counted from the mixer's first frame); 0 or a frame gone by means at once.
-/// <see cref="ClipFrame"/> is where in the clip the play begins.
+/// One command of the ring. A play carries the clip (whose samples may still be on their way) and the play's number,
+/// and may wait for an output frame (<see cref="StartFrame"/>, counted from the mixer's first frame); 0 or a frame gone
+/// by means at once. <see cref="ClipFrame"/> is where in the clip the play begins.
 /// </summary>
-internal readonly record struct MixCommand(MixCommandKind Kind, int Voice, int PlayId = 0, float Volume = 0, float[]? Data = null, int Channels = 0, long StartFrame = 0, int ClipFrame = 0);
+internal readonly record struct MixCommand(MixCommandKind Kind, int Voice, int PlayId = 0, float Volume = 0, AudioClip? Clip = null, long StartFrame = 0, int ClipFrame = 0);

@@ -9,6 +9,13 @@ namespace Tonvale.Platform.Audio;
 internal struct Voice
 {
     public float[]? Data;
+
+    /// <summary>A clip asked to play before its samples arrived; it starts, from its beginning, in the first block they are here.</summary>
+    public AudioClip? Waiting;
+
+    /// <summary>Where in the waiting clip to begin.</summary>
+    public int WaitingFrom;
+
     public int Channels;
     public int Frames;
     public int Position;
@@ -36,26 +43,28 @@ internal struct Voice
         {
             case MixCommandKind.Play:
                 BeginTail();
-                Data = command.Data;
-                Channels = command.Channels;
-                Frames = command.Data!.Length / command.Channels;
-                Position = Math.Clamp(command.ClipFrame, 0, Frames);
+                Data = null;
+                Waiting = command.Clip;
+                WaitingFrom = command.ClipFrame;
+                Position = 0;
                 Gain = TargetGain = command.Volume;
                 Paused = false;
                 PlayId = command.PlayId;
                 Ended = false;
                 Dirty = true;
+                StartIfArrived();
                 break;
             case MixCommandKind.Stop:
                 BeginTail();
                 Data = null;
+                Waiting = null;
                 Paused = false;
                 break;
-            case MixCommandKind.Pause when IsSounding:
+            case MixCommandKind.Pause when IsSounding || Waiting is not null:
                 BeginTail();
                 Paused = true;
                 break;
-            case MixCommandKind.Resume when Data is not null && Paused:
+            case MixCommandKind.Resume when (Data is not null || Waiting is not null) && Paused:
                 // Fade in over the next block rather than jump back in at full gain.
                 Paused = false;
                 Gain = 0;
@@ -73,6 +82,11 @@ internal struct Voice
         if (TailData is not null)
         {
             MixTail(mono, stereo, frames, ref usedStereo);
+        }
+
+        if (Waiting is not null)
+        {
+            StartIfArrived();
         }
 
         if (!IsSounding)
@@ -97,6 +111,21 @@ internal struct Voice
             Data = null;
             Ended = true;
         }
+    }
+
+    private void StartIfArrived()
+    {
+        var data = Waiting!.Data;
+        if (data is null)
+        {
+            return;
+        }
+
+        Waiting = null;
+        Data = data.Playback;
+        Channels = data.Channels;
+        Frames = data.Playback.Length / data.Channels;
+        Position = Math.Clamp(WaitingFrom, 0, Frames);
     }
 
     private void BeginTail()

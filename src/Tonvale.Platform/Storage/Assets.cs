@@ -6,52 +6,97 @@ namespace Tonvale.Platform.Storage;
 
 /// <summary>
 /// Resources by path from an assets folder: "HarpSound/48" is the one file <c>HarpSound/48.*</c> under the root.
-/// Decoded clips are shared by the whole process, keyed by file, so a fresh scene costs no decoding.
+/// Decoded clips are shared by the whole process, keyed by file, so a fresh scene costs no decoding; with a
+/// <see cref="ClipCache"/>, decoded samples are also kept on disk for later starts.
 /// </summary>
 public sealed class Assets
 {
     private static readonly string[] ClipExtensions = [".ogg", ".wav"];
 
-    // One entry per file; Lazy makes a clip decode once even when a preload and a load race for it.
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Clips = new(StringComparer.Ordinal);
+    // One entry per file, decoded once even when a preload and a load race for it.
+    private static readonly ConcurrentDictionary<string, ClipEntry> Clips = new(StringComparer.Ordinal);
 
-    public Assets(string root) => Root = Path.GetFullPath(root);
+    private readonly ClipCache? _cache;
+    private readonly ClipDecoder _decoder;
 
-    /// <summary>The assets copied next to the program.</summary>
-    public static Assets Default { get; set; } = new(Path.Combine(AppContext.BaseDirectory, "assets"));
+    /// <param name="root">The assets folder.</param>
+    /// <param name="cache">Where decoded clips are kept between runs; none when null.</param>
+    /// <param name="decoder">What decodes preloaded clips; the process's background decoder when null.</param>
+    public Assets(string root, ClipCache? cache = null, ClipDecoder? decoder = null)
+    {
+        Root = Path.GetFullPath(root);
+        _cache = cache;
+        _decoder = decoder ?? ClipDecoder.Background;
+    }
+
+    /// <summary>The assets copied next to the program, with the user's clip cache.</summary>
+    public static Assets Default { get; set; } = new(Path.Combine(AppContext.BaseDirectory, "assets"), ClipCache.ForUser());
 
     public string Root { get; }
 
     /// <summary>
-    /// The clip at <paramref name="path"/> (.ogg or .wav), decoded now unless it was already. One shorter than
-    /// <paramref name="minimumLength"/> is refused as cut short.
+    /// The clip at <paramref name="path"/> (.ogg or .wav). A clip being preloaded comes back at once, possibly not
+    /// decoded yet (a voice that plays it starts when it is; the preload says if it proves too short); any other is
+    /// decoded now unless it was already. One shorter than <paramref name="minimumLength"/> is refused as cut short.
     /// </summary>
     /// <exception cref="AssetException">Missing, ambiguous, unreadable or too short.</exception>
     public AudioClip LoadClip(string path, TimeSpan minimumLength = default)
     {
-        var file = Resolve(path, ClipExtensions);
-        var entry = Clips.GetOrAdd(file, f => new Lazy<AudioClip>(() => Decode(path, f)));
-        try
+        var entry = EntryFor(path);
+        if (entry.InBackground || entry.Clip.IsReady)
         {
-            var clip = entry.Value;
-            if (clip.LengthSeconds < minimumLength.TotalSeconds)
+            if (entry.Clip.IsReady)
             {
-                throw new AssetException(path, $"lasts {clip.LengthSeconds:0.###} s, less than the {minimumLength.TotalSeconds:0.###} s it must: the file is cut short");
+                CheckLength(entry.Path, entry.Clip, minimumLength);
             }
 
-            return clip;
+            return entry.Clip;
         }
-        catch (AssetException)
+
+        if (entry.TryClaim())
         {
-            // Forget the failure so a file fixed later can be read.
-            Clips.TryRemove(new KeyValuePair<string, Lazy<AudioClip>>(file, entry));
-            throw;
+            Decode(entry, minimumLength);
         }
+
+        // Another thread claimed it first: wait for its result, as a load that decodes now would.
+        var clip = entry.Done.Task.GetAwaiter().GetResult();
+        CheckLength(path, clip, minimumLength);
+        return clip;
     }
 
-    /// <summary>Decodes the clips in parallel on background threads; awaiting it gives them in the order asked.</summary>
-    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths, TimeSpan minimumLength = default) =>
-        Task.WhenAll(paths.Select(p => Task.Run(() => LoadClip(p, minimumLength))));
+    /// <summary>
+    /// Queues the clips for decoding in the background, in the order given (a clip played before its turn jumps
+    /// ahead), and returns them at once; the task completes when every one is decoded, and fails with the first
+    /// <see cref="AssetException"/> if one cannot be.
+    /// </summary>
+    public Task<AudioClip[]> PreloadClipsAsync(IEnumerable<string> paths, TimeSpan minimumLength = default)
+    {
+        ClipEntry[] entries;
+        try
+        {
+            entries = [.. paths.Select(EntryFor)];
+        }
+        catch (AssetException ex)
+        {
+            return Task.FromException<AudioClip[]>(ex);
+        }
+
+        foreach (var entry in entries)
+        {
+            if (entry.QueueOnce())
+            {
+                _decoder.Schedule(entry, () =>
+                {
+                    if (entry.TryClaim())
+                    {
+                        Decode(entry, minimumLength);
+                    }
+                });
+            }
+        }
+
+        return Task.WhenAll(entries.Select(e => e.Done.Task));
+    }
 
     /// <summary>The bytes of the file at <paramref name="path"/>, of any extension ("Songs/3" is Songs/3.mid).</summary>
     /// <exception cref="AssetException">Missing, ambiguous or unreadable.</exception>
@@ -95,20 +140,103 @@ public sealed class Assets
         };
     }
 
-    private static AudioClip Decode(string path, string file)
+    private ClipEntry EntryFor(string path)
     {
-        var name = Path.GetFileNameWithoutExtension(file);
+        var file = Resolve(path, ClipExtensions);
+        return Clips.GetOrAdd(file, f => new ClipEntry(path, f, _decoder));
+    }
+
+    /// <summary>Decodes the entry's file (or reads it from the cache) into its clip; a failure is forgotten, so a file fixed later can be read.</summary>
+    private void Decode(ClipEntry entry, TimeSpan minimumLength)
+    {
         try
         {
-            using var stream = File.OpenRead(file);
-            return Path.GetExtension(file).Equals(".wav", StringComparison.OrdinalIgnoreCase)
-                ? WavDecoder.Decode(name, stream)
-                : OggDecoder.Decode(name, stream);
+            var bytes = File.ReadAllBytes(entry.File);
+            var key = _cache is null ? null : ClipCache.KeyOf(bytes);
+            if (key is not null && _cache!.TryRead(key, out var samples, out var channels, out var frequency))
+            {
+                CheckLength(entry.Path, (double)samples.Length / channels / frequency, minimumLength);
+                entry.Clip.Complete(samples, channels, frequency);
+            }
+            else
+            {
+                var decoded = DecodeBytes(entry, bytes);
+                CheckLength(entry.Path, decoded, minimumLength);
+                entry.Clip.CompleteFrom(decoded);
+                if (key is not null)
+                {
+                    _cache!.TryWrite(key, entry.Clip.Samples.Span, entry.Clip.Channels, entry.Clip.Frequency);
+                }
+            }
+
+            entry.Done.TrySetResult(entry.Clip);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            var error = ex as AssetException ?? new AssetException(entry.Path, $"cannot be read: {ex.Message}", ex);
+            Clips.TryRemove(new KeyValuePair<string, ClipEntry>(entry.File, entry));
+            entry.Done.TrySetException(error);
+            if (!entry.InBackground)
+            {
+                throw error;
+            }
+        }
+    }
+
+    private static void CheckLength(string path, AudioClip clip, TimeSpan minimumLength) =>
+        CheckLength(path, clip.LengthSeconds, minimumLength);
+
+    private static void CheckLength(string path, double seconds, TimeSpan minimumLength)
+    {
+        if (seconds < minimumLength.TotalSeconds)
+        {
+            throw new AssetException(path, $"lasts {seconds:0.###} s, less than the {minimumLength.TotalSeconds:0.###} s it must: the file is cut short");
+        }
+    }
+
+    private static AudioClip DecodeBytes(ClipEntry entry, byte[] bytes)
+    {
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            return Path.GetExtension(entry.File).Equals(".wav", StringComparison.OrdinalIgnoreCase)
+                ? WavDecoder.Decode(entry.Clip.Name, stream)
+                : OggDecoder.Decode(entry.Clip.Name, stream);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             // A damaged file can make a decoder throw almost anything.
-            throw new AssetException(path, $"cannot be decoded: {ex.Message}", ex);
+            throw new AssetException(entry.Path, $"cannot be decoded: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>One file's clip, the task that completes with it, and who decodes it.</summary>
+    private sealed class ClipEntry
+    {
+        private int _claimed;
+        private int _queued;
+
+        public ClipEntry(string path, string file, ClipDecoder decoder)
+        {
+            Path = path;
+            File = file;
+            Clip = AudioClip.Pending(System.IO.Path.GetFileNameWithoutExtension(file), () => decoder.Prefer(this));
+        }
+
+        public string Path { get; }
+
+        public string File { get; }
+
+        public AudioClip Clip { get; }
+
+        public TaskCompletionSource<AudioClip> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public bool InBackground => Volatile.Read(ref _queued) != 0;
+
+        /// <summary>True for the one caller that gets to decode.</summary>
+        public bool TryClaim() => Interlocked.Exchange(ref _claimed, 1) == 0;
+
+        /// <summary>True for the one caller that gets to queue it.</summary>
+        public bool QueueOnce() => Interlocked.Exchange(ref _queued, 1) == 0;
     }
 }

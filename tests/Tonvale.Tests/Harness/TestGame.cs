@@ -14,13 +14,25 @@ public sealed class TestGame : IDisposable
 
     private static readonly Lazy<Task> Preload = new(TonvaleGame.PreloadAssetsAsync);
     private readonly string _dataFolder;
+    private readonly Assets? _assetsBefore;
 
-    private TestGame(float aspect, bool startUp, Random? random)
+    private TestGame(float aspect, bool startUp, Random? random, Assets? assets)
     {
         Log.Quiet = true;
         _dataFolder = Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
         DataFolder.Override(_dataFolder);
-        Preload.Value.GetAwaiter().GetResult();
+        if (assets is null)
+        {
+            Preload.Value.GetAwaiter().GetResult();
+        }
+        else
+        {
+            // Notes from these assets arrive when their decoder says so: the game starts without them.
+            _assetsBefore = Assets.Default;
+            Assets.Default = assets;
+            _ = TonvaleGame.PreloadAssetsAsync();
+        }
+
         Clock = new ManualClock();
         Game = TonvaleGame.Create(Clock, aspect, random: random);
         Audio = new ManualAudioDevice(Game.Audio);
@@ -45,10 +57,13 @@ public sealed class TestGame : IDisposable
     public SceneObject MainCanvas => Scene.Find("MainCanvas")!;
 
     /// <summary>Builds the game and runs its first frame, in which the start-up runs; its random draws come from <paramref name="random"/> if given.</summary>
-    public static TestGame Start(float aspect = 16f / 9f, Random? random = null) => new(aspect, startUp: true, random);
+    public static TestGame Start(float aspect = 16f / 9f, Random? random = null) => new(aspect, startUp: true, random, assets: null);
+
+    /// <summary>Builds the game on <paramref name="assets"/>, whose notes are queued for decoding but not waited for, and runs its first frame.</summary>
+    public static TestGame Start(Assets assets) => new(16f / 9f, startUp: true, random: null, assets);
 
     /// <summary>Builds the game without stepping it: nothing has started yet.</summary>
-    public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false, null);
+    public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false, random: null, assets: null);
 
     public void Frames(int count)
     {
@@ -102,6 +117,11 @@ public sealed class TestGame : IDisposable
     public void Dispose()
     {
         DataFolder.Override(null);
+        if (_assetsBefore is not null)
+        {
+            Assets.Default = _assetsBefore;
+        }
+
         try
         {
             Directory.Delete(_dataFolder, recursive: true);

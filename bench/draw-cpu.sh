@@ -1,0 +1,30 @@
+#!/usr/bin/env bash
+# The window's drawing cost under Xvfb's software renderer (llvmpipe): the game's CPU time (user + system, all of
+# its threads, from process start to exit, start-up included) per second of wall time, at 60 frames a second for
+# SECONDS, and the frames it got through with no frame cap. With no options the harp is at rest; with
+# `--song 1 --mode auto` a song plays itself all the while.
+# Usage: bench/draw-cpu.sh [SECONDS] [GAME OPTIONS...]   (default 10); GAME_DIR=folder measures a build made there.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-10}"
+shift || true
+source bench/lib.sh
+bench_start
+bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
+
+measure() { # LABEL ARGS...: prints CPU seconds per wall second and frames per second
+    python3 - "$@" <<'PY'
+import resource, subprocess, sys, time
+label, args = sys.argv[1], sys.argv[2:]
+start = time.monotonic()
+subprocess.run(["dotnet", *args], check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
+wall = time.monotonic() - start
+use = resource.getrusage(resource.RUSAGE_CHILDREN)
+frames = int(args[args.index("--frames") + 1])
+print(f"{label}: {use.ru_utime + use.ru_stime:.1f} s of CPU in {wall:.1f} s = {(use.ru_utime + use.ru_stime) / wall:.2f} cores; {frames / wall:.0f} frames a second")
+PY
+}
+what="${*:-at rest}"
+measure "$what, 60 fps" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 60)) "$@"
+measure "$what, uncapped" "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames $((seconds * 120)) --fps 100000 "$@"
+echo "load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"

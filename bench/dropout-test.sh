@@ -1,0 +1,49 @@
+#!/usr/bin/env bash
+# Gaps in the sound under load: the whole game in its window (Xvfb, PulseAudio null sink) plays a steady tone through
+# its mixer for SECONDS while a load generator keeps every core busy (it stops by itself); the sink's monitor is
+# recorded and every break in the tone's waveform counts as a gap.
+# Usage: bench/dropout-test.sh [SECONDS] [GAME OPTIONS...]   (default 600; e.g. --audio-buffer-ms 2)
+# The sound server and the recorder run at real-time priority, as a desktop's sound server does (through its
+# real-time kit): what is measured is the game's share, not a starved server or a recorder that fell behind and
+# lost samples of its own. SERVER_RT=0 leaves them at normal priority.
+# LOAD=0 runs it without the load generator; DROPOUT_DIR=folder uses a build of bench/DropoutTest made there.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+seconds="${1:-600}"
+shift || true
+source bench/lib.sh
+bench_start
+realtime() { # PID: every thread of it at real-time priority 5
+    local task
+    for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
+}
+[[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
+
+bench_build bench/DropoutTest dropout "${DROPOUT_DIR:-}"
+
+recording="$SMOKE_DIR/monitor.raw"
+parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=200 >"$recording" 2>"$SMOKE_DIR/parec.log" &
+SMOKE_PIDS+=($!)
+sleep 0.5
+[[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
+
+# One busy loop per core at ordinary priority, each ending on its own after the run.
+loops=$(( ${LOAD:-1} ? $(nproc) : 0 ))
+for ((i = 0; i < loops; i++)); do
+    timeout "$((seconds + 30))" sh -c 'while :; do :; done' &
+    SMOKE_PIDS+=($!)
+done
+
+# Under this much load the X server now and then refuses the window's connection at start-up: try again.
+for attempt in 1 2 3; do
+    if timeout "$((seconds + 120))" dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" play "$seconds" "$@" >"$SMOKE_DIR/game.log" 2>&1; then
+        break
+    fi
+    grep -q "Failed to open display" "$SMOKE_DIR/game.log" && ((attempt < 3)) && continue
+    echo "dropout: the game failed" >&2
+    cat "$SMOKE_DIR/game.log" >&2
+    exit 1
+done
+grep '^audio:' "$SMOKE_DIR/game.log" || true
+echo "load during the run: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores (with $loops busy loops of this test)"
+dotnet "$SMOKE_DIR/dropout/DropoutTest.dll" count "$recording"

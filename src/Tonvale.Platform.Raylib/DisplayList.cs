@@ -1,0 +1,53 @@
+using Raylib_cs;
+using Tonvale.Platform.UI;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// One frame's drawing, written down before any of it reaches the GPU: each shape with the space it is drawn in and
+/// the clip it is cut to. Two lists that are equal draw the same pixels, so a frame equal to the one on screen need
+/// not be drawn at all. The lists are kept and refilled: recording a frame allocates nothing once they have grown.
+/// </summary>
+internal sealed class DisplayList
+{
+    private List<Entry> _entries = [];
+    private List<Entry> _previous = [];
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>Starts a new frame's list; the last one is kept to compare with.</summary>
+    public void Begin()
+    {
+        (_entries, _previous) = (_previous, _entries);
+        _entries.Clear();
+    }
+
+    public void Add(in ShapeSpace space, in DrawCommand command) => _entries.Add(new Entry(space, command));
+
+    /// <summary>Whether this frame's list draws exactly what the last one did.</summary>
+    public bool SameAsLast()
+    {
+        if (_entries.Count != _previous.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            if (!_entries[i].Equals(_previous[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Forgets the last frame, so the next is drawn whatever it holds (the screen no longer shows it).</summary>
+    public void Invalidate() => _previous.Clear();
+
+    public readonly record struct Entry(ShapeSpace Space, DrawCommand Command);
+}
+
+/// <summary>Where a graphic's shapes land in the window: its origin and scale in pixels, and the clip rectangle.</summary>
+internal readonly record struct ShapeSpace(System.Numerics.Vector2 Origin, System.Numerics.Vector2 Scale, Rectangle Clip);

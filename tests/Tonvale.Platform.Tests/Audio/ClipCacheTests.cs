@@ -1,0 +1,90 @@
+using Tonvale.Platform.Storage;
+
+namespace Tonvale.Platform.Tests.Audio;
+
+/// <summary>Decoded clips kept on disk between runs. Each test copies the asset to a fresh folder, as a later start would find it.</summary>
+public sealed class ClipCacheTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("tonvale-clipcache-").FullName;
+    private readonly ClipCache _cache;
+    private readonly float[] _decoded;
+    private readonly string _entry;
+
+    public ClipCacheTests()
+    {
+        _cache = new ClipCache(Path.Combine(_root, "cache"));
+        _decoded = FreshAssets().LoadClip("Clips/sine").Samples.ToArray();
+        _entry = _cache.EntryPath(ClipCache.KeyOf(File.ReadAllBytes(TestClips.DataFile("sine440-44k-mono.ogg"))));
+    }
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
+    [Fact]
+    public void A_later_start_reads_the_samples_from_the_entry_instead_of_decoding()
+    {
+        Assert.True(File.Exists(_entry));
+        var planted = _decoded.Select(s => -s).ToArray();
+        Assert.True(_cache.TryWrite(Path.GetFileNameWithoutExtension(_entry), planted, 1, 44_100));
+
+        var clip = FreshAssets().LoadClip("Clips/sine");
+
+        Assert.Equal(planted, clip.Samples.ToArray());
+        Assert.Equal((1, 44_100), (clip.Channels, clip.Frequency));
+    }
+
+    public static TheoryData<string, Action<string>> Damage => new()
+    {
+        { "a sample's byte flipped", f => Poke(f, 32 + 1001, b => (byte)(b ^ 0x40)) },
+        { "cut short", f => Truncate(f, new FileInfo(f).Length - 4) },
+        { "header only", f => Truncate(f, 32) },
+        { "empty", f => Truncate(f, 0) },
+        { "another format version", f => Poke(f, 6, b => (byte)(b + 1)) },
+        { "not an entry at all", f => File.WriteAllText(f, "#!/bin/sh\necho not samples\n") },
+        { "a count beyond the file", f => Poke(f, 19, b => (byte)(b + 1)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_entry_is_decoded_again_and_rewritten(string what, Action<string> damage)
+    {
+        damage(_entry);
+
+        var clip = FreshAssets().LoadClip("Clips/sine");
+
+        Assert.True(_decoded.SequenceEqual(clip.Samples.ToArray()), what);
+        Assert.True(_cache.TryRead(Path.GetFileNameWithoutExtension(_entry), out var reread, out _, out _), what);
+        Assert.Equal(_decoded, reread);
+    }
+
+    [Fact]
+    public void A_cache_folder_that_cannot_be_written_leaves_loading_as_it_was()
+    {
+        var blocked = Path.Combine(_root, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+        var assets = new Assets(CopyOfAsset(), new ClipCache(blocked));
+
+        Assert.Equal(_decoded, assets.LoadClip("Clips/sine").Samples.ToArray());
+    }
+
+    private Assets FreshAssets() => new(CopyOfAsset(), _cache);
+
+    private string CopyOfAsset()
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(_root, "assets-" + Guid.NewGuid().ToString("N"), "Clips")).FullName;
+        File.Copy(TestClips.DataFile("sine440-44k-mono.ogg"), Path.Combine(folder, "sine.ogg"));
+        return Path.GetDirectoryName(folder)!;
+    }
+
+    private static void Poke(string file, int offset, Func<byte, byte> change)
+    {
+        var bytes = File.ReadAllBytes(file);
+        bytes[offset] = change(bytes[offset]);
+        File.WriteAllBytes(file, bytes);
+    }
+
+    private static void Truncate(string file, long length)
+    {
+        using var stream = new FileStream(file, FileMode.Open);
+        stream.SetLength(length);
+    }
+}
