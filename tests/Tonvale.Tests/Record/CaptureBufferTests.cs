@@ -11,9 +11,10 @@ public class CaptureBufferTests
     [Fact]
     public void Captures_taken_while_blocks_keep_coming_are_unbroken_and_final_at_stop()
     {
-        // The audio thread here runs unpaced, far faster than real time: keep a deep margin ready and refill it while
-        // waiting, as the game's frames do, so that only a real hand-over fault can break a capture.
-        var buffer = new CaptureBuffer(long.MaxValue) { SpareChunks = 64 };
+        // The audio thread here runs unpaced, far faster than real time: keep a deep margin ready (256 chunks last it
+        // about 30 ms, longer than a busy machine keeps this thread off a core) and refill it while waiting, as the
+        // game's frames do, so that only a real hand-over fault can break a capture.
+        var buffer = new CaptureBuffer(long.MaxValue) { SpareChunks = 256 };
         var done = 0;
         long delivered = 0;
         var audio = new Thread(() =>
