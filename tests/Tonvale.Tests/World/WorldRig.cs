@@ -16,7 +16,10 @@ internal static class WorldRig
         ContentServer.UseRemote(baseUrl);
         Network.Override(true);
         WebLimits.Default = Quick;
-        return TestGame.Start();
+
+        // Draws that never fall for a chance below certainty: an interstitial that happened to have loaded in time
+        // would otherwise take the presses of a test about the catalogue.
+        return TestGame.Start(random: new FixedDraw(int.MaxValue));
     }
 
     public static SceneObject World(this TestGame game) => game.MainCanvas.FindChild("WorldCanvas")!;
