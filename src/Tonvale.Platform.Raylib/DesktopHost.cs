@@ -84,6 +84,7 @@ public static class DesktopHost
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
             new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded).Run();
+            Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();

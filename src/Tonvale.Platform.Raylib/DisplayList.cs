@@ -12,8 +12,12 @@ internal sealed class DisplayList
 {
     private List<Entry> _entries = [];
     private List<Entry> _previous = [];
+    private bool _invalid;
 
     public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>The list recorded before this one (kept even when the screen no longer shows it).</summary>
+    public IReadOnlyList<Entry> Previous => _previous;
 
     /// <summary>Starts a new frame's list; the last one is kept to compare with.</summary>
     public void Begin()
@@ -27,7 +31,9 @@ internal sealed class DisplayList
     /// <summary>Whether this frame's list draws exactly what the last one did.</summary>
     public bool SameAsLast()
     {
-        if (_entries.Count != _previous.Count)
+        var invalid = _invalid;
+        _invalid = false;
+        if (invalid || _entries.Count != _previous.Count)
         {
             return false;
         }
@@ -43,11 +49,20 @@ internal sealed class DisplayList
         return true;
     }
 
-    /// <summary>Forgets the last frame, so the next is drawn whatever it holds (the screen no longer shows it).</summary>
-    public void Invalidate() => _previous.Clear();
+    /// <summary>The next frame is not the same as the last, whatever it holds (the screen no longer shows it).</summary>
+    public void Invalidate() => _invalid = true;
 
     public readonly record struct Entry(ShapeSpace Space, DrawCommand Command);
 }
 
 /// <summary>Where a graphic's shapes land in the window: its origin and scale in pixels, and the clip rectangle.</summary>
-internal readonly record struct ShapeSpace(System.Numerics.Vector2 Origin, System.Numerics.Vector2 Scale, Rectangle Clip);
+internal readonly record struct ShapeSpace(System.Numerics.Vector2 Origin, System.Numerics.Vector2 Scale, Rectangle Clip)
+{
+    // Raylib's rectangle has no equality of its own: compared as an object it is boxed and read field by field by
+    // reflection, hundreds of times a frame.
+    public bool Equals(ShapeSpace other) =>
+        Origin == other.Origin && Scale == other.Scale && Clip.X == other.Clip.X && Clip.Y == other.Clip.Y &&
+        Clip.Width == other.Clip.Width && Clip.Height == other.Clip.Height;
+
+    public override int GetHashCode() => HashCode.Combine(Origin, Scale, Clip.X, Clip.Y, Clip.Width, Clip.Height);
+}

@@ -10,9 +10,16 @@ namespace Tonvale.Platform.Raylib;
 /// A rect mask clips what follows it on its object and everything below, as the scissor rectangle.
 /// A frame is first written down (<see cref="Record"/>), then drawn (<see cref="Submit"/>): a frame that would draw
 /// exactly what is on screen already need not be drawn, which leaves the harp at rest costing next to nothing.
+/// What did not change from one frame to the next (the harp, the strings at rest, a panel left alone) is kept in a
+/// picture of the window (the layer, see <see cref="LayerPlan"/>), copied to the screen each frame with only the
+/// shapes that changed drawn over it; the layer is drawn again only when one of its shapes changes or goes.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    private const int GlZero = 0;
+    private const int GlOne = 1;
+    private const int GlFuncAdd = 0x8006;
+
     private readonly MeshBuilder _mesh = new();
     private readonly DisplayList _list = new();
     private readonly Stack<Rectangle> _clips = new();
@@ -20,6 +27,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly TextureCache _textures = new();
     private readonly ShapeDrawer _shapes;
     private readonly AdDrawer _ads;
+    private readonly LayerPlan _plan = new();
+    private RenderTexture2D _layer;
     private CanvasView _view;
     private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
 
@@ -56,14 +65,91 @@ internal sealed class SceneRenderer : IDisposable
         return !_list.SameAsLast() | adsChanged;
     }
 
-    /// <summary>Draws the frame last recorded (between BeginDrawing and EndDrawing).</summary>
+    /// <summary>How many times the layer of unchanged shapes was drawn again (it no longer matched the frame).</summary>
+    public int LayersMade { get; private set; }
+
+    /// <summary>How many frames were drawn (not skipped as equal to the one on screen).</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the frame last recorded (between BeginDrawing and EndDrawing, onto a window cleared to black): the shapes
+    /// that did not change from the layer kept of them, the others over it.
+    /// </summary>
     public void Submit()
     {
         _shapes.ResetCount();
+        FramesDrawn++;
         var entries = _list.Entries;
+        var (width, height) = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        if (_layer.Texture.Width != width || _layer.Texture.Height != height)
+        {
+            UnloadLayer();
+            _plan.Clear(entries.Count);
+        }
+
+        if (width <= 0 || height <= 0)
+        {
+            _plan.Clear(entries.Count); // a minimised window: nothing to keep a picture of
+        }
+        else if (!_plan.Match(entries))
+        {
+            _plan.Make(entries, _list.Previous);
+            if (_plan.HasLayer)
+            {
+                MakeLayer(width, height);
+            }
+        }
+
+        if (_plan.HasLayer)
+        {
+            // Copied as it is, alpha and all, over the black the window was cleared to: the layer was drawn on black too.
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Rl.BeginBlendMode(BlendMode.Custom);
+            Rl.DrawTexturePro(_layer.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), System.Numerics.Vector2.Zero, 0, Raylib_cs.Color.White);
+            Rl.EndBlendMode();
+        }
+
+        DrawEntries(entries, inLayer: false);
+        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        _textures.EndFrame();
+    }
+
+    /// <summary>The next frame is drawn even if it records the same as this one (the window lost what it showed).</summary>
+    public void Invalidate() => _list.Invalidate();
+
+    public void Dispose()
+    {
+        UnloadLayer();
+        TextMetrics.Reset();
+        _textures.Dispose();
+        _text.Dispose();
+    }
+
+    private void MakeLayer(int width, int height)
+    {
+        if (_layer.Id == 0)
+        {
+            _layer = Rl.LoadRenderTexture(width, height);
+        }
+
+        LayersMade++;
+        Rl.BeginTextureMode(_layer);
+        Rl.ClearBackground(Raylib_cs.Color.Black);
+        DrawEntries(_list.Entries, inLayer: true);
+        Rl.EndTextureMode();
+    }
+
+    /// <summary>Draws the shapes the layer draws, or those it does not; all of them when there is no layer.</summary>
+    private void DrawEntries(IReadOnlyList<DisplayList.Entry> entries, bool inLayer)
+    {
         var clip = new Rectangle(float.NaN, 0, 0, 0);
         for (var i = 0; i < entries.Count; i++)
         {
+            if (_plan.InLayer(i) != inLayer)
+            {
+                continue;
+            }
+
             var entry = entries[i];
             if (!entry.Space.Clip.Equals(clip))
             {
@@ -76,18 +162,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rl.EndScissorMode();
-        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
-        _textures.EndFrame();
     }
 
-    /// <summary>The next frame is drawn even if it records the same as this one (the window lost what it showed).</summary>
-    public void Invalidate() => _list.Invalidate();
-
-    public void Dispose()
+    private void UnloadLayer()
     {
-        TextMetrics.Reset();
-        _textures.Dispose();
-        _text.Dispose();
+        if (_layer.Id != 0)
+        {
+            Rl.UnloadRenderTexture(_layer);
+            _layer = default;
+        }
     }
 
     private void Visit(SceneObject obj)

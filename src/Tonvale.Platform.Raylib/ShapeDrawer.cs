@@ -98,6 +98,35 @@ internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
         }
     }
 
+    /// <summary>
+    /// The window pixels a shape may touch, cut to its clip: its bounds widened by its line width and a pixel's
+    /// margin. Text that fits its box on one line stays in a line's height about the box's middle; other text may take
+    /// the whole clip.
+    /// </summary>
+    public static Rectangle Footprint(in ShapeSpace space, in DrawCommand c)
+    {
+        var roundScale = MathF.Min(MathF.Abs(space.Scale.X), MathF.Abs(space.Scale.Y));
+        var box = ToScreen(space.Origin, space.Scale, c.Rect);
+        var margin = (c.Thickness * roundScale) + 2;
+        if (c.Kind == DrawKind.Text && c.Text is not null)
+        {
+            var size = c.FontSize * roundScale;
+            if (c.Text.Contains('\n', StringComparison.Ordinal) || TextMetrics.Measure(c.Text, size) > box.Width)
+            {
+                return space.Clip;
+            }
+
+            box = new Rectangle(box.X, box.Y + ((box.Height - size) / 2), box.Width, size);
+            margin += size / 4;
+        }
+
+        var x = MathF.Max(box.X - margin, space.Clip.X);
+        var y = MathF.Max(box.Y - margin, space.Clip.Y);
+        var right = MathF.Min(box.X + box.Width + margin, space.Clip.X + space.Clip.Width);
+        var bottom = MathF.Min(box.Y + box.Height + margin, space.Clip.Y + space.Clip.Height);
+        return new Rectangle(x, y, MathF.Max(0, right - x), MathF.Max(0, bottom - y));
+    }
+
     public static RlColor ToRl(UiColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     public static bool Overlaps(Rectangle a, Rectangle b, float margin) =>
@@ -111,12 +140,16 @@ internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
         return side <= 0 ? 0 : MathF.Min(1, 2 * radius / side);
     }
 
-    private Vector2 Point(Vector2 local) => new(_origin.X + (local.X * _scale.X), _origin.Y - (local.Y * _scale.Y));
+    private static Vector2 Point(Vector2 origin, Vector2 scale, Vector2 local) => new(origin.X + (local.X * scale.X), origin.Y - (local.Y * scale.Y));
 
-    private Rectangle ToScreen(RectF r)
+    private static Rectangle ToScreen(Vector2 origin, Vector2 scale, RectF r)
     {
-        var a = Point(r.Min);
-        var b = Point(r.Max);
+        var a = Point(origin, scale, r.Min);
+        var b = Point(origin, scale, r.Max);
         return new Rectangle(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
+
+    private Vector2 Point(Vector2 local) => Point(_origin, _scale, local);
+
+    private Rectangle ToScreen(RectF r) => ToScreen(_origin, _scale, r);
 }
