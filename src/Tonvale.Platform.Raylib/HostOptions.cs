@@ -7,11 +7,11 @@ public sealed record HostOptions
 {
     public const string Usage =
         "options: --frames N (run N frames, then exit)  --screenshot FILE (PNG of the last frame)  --fps N (default 60)\n" +
-        "         --size WxH (window size, default 1280x720)  --latency-probe (log the time from each press to its sound)\n" +
+        "         --size WxH (window size, default 1280x720)  --latency-probe (log each press's time from poll to audio callback)\n" +
         "         --song N (start built-in song N, 1 to 9, after start-up)  --mode auto|melody|realtime (its play mode)\n" +
         "         --speed X (its speed: 0.5, 0.75, 1, 1.25 or 1.5)\n" +
-        "         --help (print these options)  --version (print the version)\n" +
-        "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)";
+        "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)\n" +
+        "         --help (print these options)  --version (print the version)";
 
     public int Width { get; init; } = 1280;
 
