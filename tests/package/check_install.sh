@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# install.sh and uninstall.sh from an unpacked archive, in temporary homes: the files land where the freedesktop
-# specifications look for them, the installed game starts through its link, a second install replaces the first, a
+# install.sh and uninstall.sh from an unpacked archive, in temporary homes: the files land where desktops look for
+# menu entries, icons and metainfo, the installed game starts through its link, a second install replaces the first, a
 # file of someone else's in the way or a path the menu entry cannot hold stops the install untouched, and uninstalling
 # leaves the home as it was.
 # Usage: check_install.sh UNPACKED_FOLDER VERSION WORK_FOLDER
