@@ -15,17 +15,14 @@ public static partial class WavUtility
     private const ushort FORMAT_MU_LAW = 7;
     private const ushort FORMAT_EXTENSIBLE = 0xFFFE;
 
-    /// <summary>The longest recording the player opens: a longer one would take gigabytes to hold.</summary>
-    public static readonly TimeSpan MAX_LENGTH = TimeSpan.FromHours(2);
-
-    // Any channel count, heard mixed to one beyond two; an unknown format code is logged and read as integers.
+    // Any channel count, heard mixed to one beyond two; an unknown format code is logged and read as integers; files
+    // longer than the reader's two hours are refused.
     private static readonly WavReadRules Rules = new()
     {
         Int16FullScale = 32767.0,
         MixManyChannels = true,
         PlayShortData = false,
         UnknownFormat = FormatCode,
-        MaxLength = MAX_LENGTH,
     };
 
     /// <summary>
