@@ -1,5 +1,5 @@
 using System.Collections;
-using System.Diagnostics;
+using System.Runtime.CompilerServices;
 
 namespace Tonvale.Platform.Ads;
 
@@ -10,7 +10,7 @@ namespace Tonvale.Platform.Ads;
 public static class HouseAds
 {
     private static Scene.Scene? _scene;
-    private static int _mainThread;
+    private static readonly ThreadOwner MainThread = new();
 
     /// <summary>What the window draws over the scene and where its input goes first.</summary>
     public static AdScreen Screen { get; private set; } = new(null);
@@ -23,16 +23,14 @@ public static class HouseAds
     {
         ArgumentNullException.ThrowIfNull(scene);
         _scene = scene;
-        _mainThread = Environment.CurrentManagedThreadId;
+        MainThread.Claim();
         Screen = new AdScreen(scene);
         scene.Routines.Start(null, Complete(initialized));
     }
 
     internal static Scene.Scene Scene => _scene ?? throw new InvalidOperationException("The ads layer is used before it was initialised.");
 
-    [Conditional("DEBUG")]
-    internal static void AssertMainThread() =>
-        Debug.Assert(Environment.CurrentManagedThreadId == _mainThread, "Ads are driven from the main thread.");
+    internal static void AssertMainThread([CallerMemberName] string operation = "") => MainThread.Assert(operation);
 
     private static IEnumerator Complete(Action initialized)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 
 namespace Tonvale.Platform.Audio;
 
@@ -23,7 +22,7 @@ public sealed class AudioClock(AudioMixer mixer)
     /// <summary>How long the longest step is remembered (two windows of this length).</summary>
     private const double StepWindowSeconds = 0.25;
 
-    private readonly int _owner = Environment.CurrentManagedThreadId;
+    private readonly ThreadOwner _owner = new();
     private long _lastTaken = -1;
     private double _lastChange = double.NegativeInfinity;
     private double _lastNow = double.NaN;
@@ -56,7 +55,7 @@ public sealed class AudioClock(AudioMixer mixer)
     /// <summary>Reads the device's progress at game time <paramref name="now"/> (seconds).</summary>
     public void Update(double now)
     {
-        Debug.Assert(Environment.CurrentManagedThreadId == _owner, "The audio clock is read on the thread that made it.");
+        _owner.Assert(); // the clock is read on the thread that made it
         var dt = double.IsNaN(_lastNow) ? 0 : Math.Max(0, now - _lastNow);
         _lastNow = now;
         NoteStep(now, dt);

@@ -107,7 +107,6 @@ public sealed partial class AudioMixer
     /// </summary>
     public int PlayVoice(int voice, AudioClip clip, float volume, long startFrame = 0, int clipFrame = 0)
     {
-        _owner.Assert();
         CheckVoice(voice);
         ArgumentNullException.ThrowIfNull(clip);
         var id = ++_playIds[voice];

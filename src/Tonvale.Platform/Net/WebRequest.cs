@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Text;
 using Tonvale.Platform.Routines;
@@ -24,7 +23,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     public const int PictureCap = 8 << 20;
 
     private readonly CancellationTokenSource _abort = new();
-    private readonly int _ownerThread = Environment.CurrentManagedThreadId;
+    private readonly ThreadOwner _owner = new();
     private volatile WebAnswer? _answer;
 
     private WebRequest(string url) => Url = url;
@@ -57,7 +56,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     {
         get
         {
-            Debug.Assert(Environment.CurrentManagedThreadId == _ownerThread, "A request's result is read on the thread that made it.");
+            _owner.Assert(); // the result is read on the thread that made the request
             return _answer ?? throw new InvalidOperationException($"The request for {Url} has not finished yet.");
         }
     }
