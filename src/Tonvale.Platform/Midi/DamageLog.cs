@@ -6,25 +6,22 @@ namespace Tonvale.Platform.Midi;
 /// </summary>
 internal sealed class DamageLog
 {
-    private readonly Dictionary<string, (string First, int Count)> _kinds = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Kind, string Consequence), (string First, int Count)> _kinds = [];
 
     /// <param name="kind">What is wrong, the same words each time it comes.</param>
     /// <param name="where">Where, for the first time it is seen.</param>
     /// <param name="consequence">What the reader did about it.</param>
     public void Add(string kind, string where, string consequence)
     {
-        var key = kind + "; " + consequence;
+        var key = (kind, consequence);
         _kinds[key] = _kinds.TryGetValue(key, out var seen) ? (seen.First, seen.Count + 1) : (where, 1);
     }
 
     /// <summary>Writes the warnings, in the order the kinds were first seen.</summary>
     public void Flush()
     {
-        foreach (var (key, (first, count)) in _kinds)
+        foreach (var ((kind, consequence), (first, count)) in _kinds)
         {
-            var separator = key.IndexOf("; ", StringComparison.Ordinal);
-            var kind = key[..separator];
-            var consequence = key[(separator + 2)..];
             Log.Warning(count == 1
                 ? $"{first} {kind}; {consequence}."
                 : $"{first} {kind} ({count} times in this file); {consequence}.");
