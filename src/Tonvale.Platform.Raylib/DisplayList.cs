@@ -60,9 +60,9 @@ internal readonly record struct ShapeSpace(System.Numerics.Vector2 Origin, Syste
 {
     // Raylib's rectangle has no equality of its own: compared as an object it is boxed and read field by field by
     // reflection, hundreds of times a frame.
-    public bool Equals(ShapeSpace other) =>
-        Origin == other.Origin && Scale == other.Scale && Clip.X == other.Clip.X && Clip.Y == other.Clip.Y &&
-        Clip.Width == other.Clip.Width && Clip.Height == other.Clip.Height;
+    public bool Equals(ShapeSpace other) => Origin == other.Origin && Scale == other.Scale && SameRect(Clip, other.Clip);
+
+    public static bool SameRect(Rectangle a, Rectangle b) => a.X == b.X && a.Y == b.Y && a.Width == b.Width && a.Height == b.Height;
 
     public override int GetHashCode() => HashCode.Combine(Origin, Scale, Clip.X, Clip.Y, Clip.Width, Clip.Height);
 }

@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var entry = entries[i];
-            if (!entry.Space.Clip.Equals(clip))
+            if (!ShapeSpace.SameRect(entry.Space.Clip, clip))
             {
                 clip = entry.Space.Clip;
                 Scissor(clip);
