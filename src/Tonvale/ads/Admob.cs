@@ -46,6 +46,19 @@ public static class Admob
 
     public static void hideBanner() => banner!.Hide();
 
+    /// <summary>The banner's rule: shown while a chosen song waits for Play, hidden in every other state.</summary>
+    public static void FollowGameState()
+    {
+        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+        {
+            showBanner();
+        }
+        else
+        {
+            hideBanner();
+        }
+    }
+
     /// <summary>The first interstitial, with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>.</summary>
     public static void showInterstitial(int randomNum, int randomDen)
     {

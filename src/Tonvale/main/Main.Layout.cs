@@ -32,14 +32,7 @@ public sealed partial class Main
                 break;
         }
 
-        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
-        {
-            Admob.showBanner();
-        }
-        else
-        {
-            Admob.hideBanner();
-        }
+        Admob.FollowGameState();
     }
 
     private void Show(bool tut, bool record, bool play, bool stop, bool menu1, bool menu2, bool menu3)

@@ -70,14 +70,7 @@ public sealed partial class WorldCanvas : Component
 
     protected override void OnDisable()
     {
-        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
-        {
-            Admob.showBanner();
-        }
-        else
-        {
-            Admob.hideBanner();
-        }
+        Admob.FollowGameState();
 
         PanelGeneral!.SetActive(false);
         ShowProgress(null);

@@ -32,6 +32,6 @@ public sealed class WorldSong : Component
     public void _on_Pressed()
     {
         var world = Scene.Find("MainCanvas")!.FindChild("WorldCanvas")!.GetComponent<WorldCanvas>()!;
-        world.StartRoutine(world.playSong(id, Title));
+        world.playWorldSong(id, Title);
     }
 }
