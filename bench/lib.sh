@@ -17,3 +17,10 @@ bench_build() {
         dotnet build -c Release "$1" -o "$SMOKE_DIR/$2" >>"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
     fi
 }
+
+# bench_publish PROJECT NAME: PROJECT published in $SMOKE_DIR/NAME as the release archive holds it (self-contained,
+# precompiled), to be started by its own launcher, $SMOKE_DIR/NAME/ASSEMBLY_NAME.
+bench_publish() {
+    dotnet publish -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$1" -o "$SMOKE_DIR/$2" \
+        >>"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
+}

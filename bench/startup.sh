@@ -1,17 +1,18 @@
 #!/usr/bin/env bash
-# Start-up against a bare Raylib-cs window (bench/BareWindow), under Xvfb with a PulseAudio null sink.
+# Start-up against a bare Raylib-cs window (bench/BareWindow), under Xvfb with a PulseAudio null sink. Both are
+# published as the release archive holds the game (self-contained, precompiled) and started by their own launchers.
 # For each program, RUNS runs of `--frames 1`: the time from launching the process to its first frame drawn (the
 # launch is stamped by this script just before exec, the frame by the program's own log line), and the process's
 # whole wall time to exit. The game runs first with an empty note cache each time, then with the cache its first run
 # left. A last run of 300 frames gives the time from launch to the last note decoded, empty cache and full.
-# Usage: bench/startup.sh [RUNS]   (default 10); GAME_DIR=folder measures a game built there instead of this checkout.
+# Usage: bench/startup.sh [RUNS]   (default 10)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs="${1:-10}"
 source bench/lib.sh
 bench_start
-bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
-bench_build bench/BareWindow bare
+bench_publish src/Tonvale.Desktop game
+bench_publish bench/BareWindow bare
 
 now_ms() { date +%s%3N; }
 
@@ -36,17 +37,17 @@ report() { # NAME FILE
 
 cache="$XDG_CACHE_HOME/Tonvale"
 for ((i = 0; i < runs; i++)); do
-    run_once dotnet "$SMOKE_DIR/bare/BareWindow.dll" >>"$SMOKE_DIR/bare.txt"
+    run_once "$SMOKE_DIR/bare/BareWindow" >>"$SMOKE_DIR/bare.txt"
     rm -rf "$cache"
-    run_once dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames 1 >>"$SMOKE_DIR/cold.txt"
+    run_once "$SMOKE_DIR/game/Tonvale.Desktop" --frames 1 >>"$SMOKE_DIR/cold.txt"
 done
 # The cache is filled by a run long enough for every note to be decoded.
 rm -rf "$cache"
-cold_notes=$(run_once dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames 300 | cut -d' ' -f3)
+cold_notes=$(run_once "$SMOKE_DIR/game/Tonvale.Desktop" --frames 300 | cut -d' ' -f3)
 for ((i = 0; i < runs; i++)); do
-    run_once dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames 1 >>"$SMOKE_DIR/warm.txt"
+    run_once "$SMOKE_DIR/game/Tonvale.Desktop" --frames 1 >>"$SMOKE_DIR/warm.txt"
 done
-warm_notes=$(run_once dotnet "$SMOKE_DIR/game/Tonvale.Desktop.dll" --frames 300 | cut -d' ' -f3)
+warm_notes=$(run_once "$SMOKE_DIR/game/Tonvale.Desktop" --frames 300 | cut -d' ' -f3)
 
 report "bare Raylib-cs window" "$SMOKE_DIR/bare.txt"
 report "game, empty note cache" "$SMOKE_DIR/cold.txt"

@@ -2,7 +2,9 @@
 # Builds the release archives tonvale-VERSION-linux-x64.tar.gz and tonvale-VERSION-win-x64.zip: the game published
 # self-contained (the .NET runtime inside, nothing to install first), its assets and the licences of everything
 # bundled; the Linux archive adds the launcher, install.sh and uninstall.sh, the menu entry, the icons and the
-# AppStream description. The game's own code is precompiled (ReadyToRun), which halves the wait for the first frame.
+# AppStream description. The game's code and the runtime's are precompiled together as one composite image
+# (ReadyToRun), which halves the wait for the first frame: compiled apart, every collection of the game's own value
+# types would still be compiled at start-up.
 # Nothing is trimmed: the trimmer's analysis rejects the scene's cloning (it reads component fields by reflection)
 # and the settings' JSON reading, so a trimmed build could lose what they reach.
 #
@@ -29,7 +31,7 @@ date=$(date -u -d "@$epoch" +%F)
 publish() { # RID FOLDER LICENCES_FOLDER
     echo "package: publishing for $1"
     dotnet publish src/Tonvale.Desktop -c Release -r "$1" --self-contained -p:Version="$version" -p:PublishReadyToRun=true \
-        -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
+        -p:PublishReadyToRunComposite=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
         -o "$2" >"$stage/publish-$1.log" 2>&1 || { cat "$stage/publish-$1.log" >&2; exit 1; }
     python3 packaging/licenses.py "$2" "$3"
 }

@@ -6,13 +6,13 @@ namespace Tonvale.Desktop;
 
 /// <summary>
 /// With no content server configured, the program serves its bundled catalogue itself on 127.0.0.1, so the catalogue
-/// works on the first run and offline. It starts in the background: the first frame does not wait for it.
+/// works on the first run and offline. Call it off the window thread: the first frame does not wait for it.
 /// </summary>
 internal static class EmbeddedCatalogue
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "Catalogue");
 
-    public static void StartInBackground() => _ = Task.Run(async () =>
+    public static async Task Start()
     {
         try
         {
@@ -24,5 +24,5 @@ internal static class EmbeddedCatalogue
         {
             ContentServer.EmbeddedFailed(ex.Message);
         }
-    });
+    }
 }

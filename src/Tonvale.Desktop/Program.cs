@@ -27,11 +27,15 @@ if (options.Version)
     return 0;
 }
 
-// The built-in catalogue starts when no server is configured, in the background while the window opens.
-if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
+// Reading the settings starts the JSON reader, which takes longer than anything else before the window: it happens in
+// the background while the window opens, and so does the built-in catalogue, started when no server is configured.
+_ = Task.Run(async () =>
 {
-    EmbeddedCatalogue.StartInBackground();
-}
+    if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
+    {
+        await EmbeddedCatalogue.Start();
+    }
+});
 
 // The notes queue for decoding in the background from before the window opens; the first frame does not wait for them.
 return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
@@ -44,4 +48,4 @@ return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, 
     }
 
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
-}, TonvaleGame.OutputFilters());
+}, TonvaleGame.OutputFilters);

@@ -23,10 +23,10 @@ public static class DesktopHost
     /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
     /// <paramref name="preload"/> starts the sounds decoding in the background and returns once they are queued; the
     /// task it returns is watched: once it is done a line says when, and should it fail the game ends with the asset's
-    /// name. Returns the exit status. <paramref name="warmUpFilters"/> are the game's output filters, run once before
-    /// the sound card opens (see <see cref="AudioWarmUp"/>).
+    /// name. Returns the exit status. <paramref name="warmUpFilters"/> makes the game's output filters, run once before
+    /// the sound card opens (see <see cref="AudioWarmUp"/>), on the thread that opens it.
     /// </summary>
-    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, IReadOnlyList<IAudioFilter>? warmUpFilters = null)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font.
@@ -59,7 +59,6 @@ public static class DesktopHost
             return 2;
         }
 
-        WindowIcon.Set(Assets.Default);
         Rl.SetWindowMinSize(320, 180);
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -70,7 +69,7 @@ public static class DesktopHost
         // the code compiled is the same, and the game's mixer stays the window thread's alone to send commands to.
         var device = OnThread("start-up: sound device", () =>
         {
-            AudioWarmUp.Render(new AudioMixer(), warmUpFilters ?? []);
+            AudioWarmUp.Render(new AudioMixer(), warmUpFilters?.Invoke() ?? []);
             return RaylibAudioDevice.Open(mixer, probe);
         });
 
@@ -200,6 +199,7 @@ public static class DesktopHost
                 if (frame == 1)
                 {
                     Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                    WindowIcon.Set(Assets.Default); // the first frame does not wait for the icon's pictures
                 }
 
                 if (frame == options.Fps && RaylibAudioDevice.ThreadPriority is { } priority)

@@ -91,7 +91,12 @@ window=$(smoke_wait_window) || { cat "$SMOKE_DIR/window.log" >&2; fail "no windo
 class=$(xprop -id "$window" WM_CLASS | sed -n 's/.*= ".*", "\(.*\)"$/\1/p')
 wanted=$(sed -n 's/^StartupWMClass=//p' "$app/share/applications/$id.desktop")
 [[ -n $class && $class == "$wanted" ]] || fail "the window's class is '$class', the menu entry expects '$wanted'"
-icons=$(xprop -len 10000000 -id "$window" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ')
+# The icon is set once the first frame is up.
+for _ in $(seq 50); do
+    icons=$(xprop -len 10000000 -id "$window" _NET_WM_ICON | grep -o 'Icon ([0-9]* x [0-9]*)' | tr '\n' ' ' || true)
+    [[ -n $icons ]] && break
+    sleep 0.1
+done
 [[ $icons == "Icon (48 x 48) Icon (128 x 128) Icon (256 x 256) " ]] || fail "the window's icons are: ${icons:-none}"
 pid=$(xprop -id "$window" _NET_WM_PID | sed -n 's/.*= //p')
 runtime=$(grep -m1 -o '/[^ ]*/libcoreclr\.so' "/proc/$pid/maps" || true)
