@@ -23,7 +23,7 @@ static int Play(int seconds, string[] rest)
 {
     var options = HostOptions.Parse([.. rest, "--frames", (seconds * 60).ToString(CultureInfo.InvariantCulture)]);
     var tone = Tone.Clip(seconds + 10);
-    return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
+    var exit = DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
     {
         var game = TonvaleGame.Create(clock, aspect, mixer);
         var source = new SceneObject(game.Scene, "Tone").AddComponent<AudioSource>();
@@ -31,6 +31,11 @@ static int Play(int seconds, string[] rest)
         source.Play();
         return new HostedGame(game.Scene, game.Step, []);
     });
+
+    // Every collection stops the audio thread's managed code too, so the collections are part of the figure.
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"audio: {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of generation 1, {GC.CollectionCount(2)} of 2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
+    return exit;
 }
 
 internal static class Tone

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     private static AudioMixer? s_mixer;
     private static LatencyProbe? s_probe;
     private static volatile int s_priority; // AudioThreadPriority.Level, written once by the audio thread
+    private static readonly CallbackTiming s_timing = new();
 
     private readonly AudioStream _stream;
     private bool _disposed;
@@ -101,6 +102,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         Rl.StopAudioStream(_stream);
         Rl.UnloadAudioStream(_stream);
         Rl.CloseAudioDevice();
+        s_timing.Report();
         s_mixer = null;
         s_probe = null;
     }
@@ -108,11 +110,18 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
+        var start = s_timing.Begin(frames);
         if (s_priority == (int)AudioThreadPriority.Level.NotAsked)
         {
             s_priority = (int)AudioThreadPriority.RaiseCurrent();
         }
 
+        Render(buffer, frames);
+        s_timing.End(start);
+    }
+
+    private static void Render(void* buffer, uint frames)
+    {
         var block = new Span<float>(buffer, (int)frames * 2);
         var mixer = s_mixer;
         if (mixer is null)
