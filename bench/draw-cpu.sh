@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The window's drawing cost under Xvfb's software renderer (llvmpipe): the game's CPU time (user + system, all of
-# its threads, from process start to exit, start-up included) per second of wall time, at 60 frames a second for
-# SECONDS, and the frames it got through with no frame cap. With no options the harp is at rest; with
+# its threads, from process start to exit, start-up included) per second of wall time from its launch to its line
+# saying the frames are done (closing the sound device afterwards can take a second or two, idle), at 60 frames a
+# second for SECONDS, and the frames it got through with no frame cap. With no options the harp is at rest; with
 # `--song 1 --mode auto` a song plays itself all the while.
 # Usage: bench/draw-cpu.sh [SECONDS] [GAME OPTIONS...]   (default 10); GAME_DIR=folder measures a build made there.
 set -euo pipefail
@@ -17,8 +18,13 @@ measure() { # LABEL ARGS...: prints CPU seconds per wall second and frames per s
 import resource, subprocess, sys, time
 label, args = sys.argv[1], sys.argv[2:]
 start = time.monotonic()
-subprocess.run(["dotnet", *args], check=True, stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
-wall = time.monotonic() - start
+game = subprocess.Popen(["dotnet", *args], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+wall = None
+for line in game.stdout:
+    if wall is None and "frames drawn" in line:
+        wall = time.monotonic() - start
+if game.wait() != 0 or wall is None:
+    raise SystemExit(f"draw-cpu: the game ended with status {game.returncode}")
 use = resource.getrusage(resource.RUSAGE_CHILDREN)
 frames = int(args[args.index("--frames") + 1])
 print(f"{label}: {use.ru_utime + use.ru_stime:.1f} s of CPU in {wall:.1f} s = {(use.ru_utime + use.ru_stime) / wall:.2f} cores; {frames / wall:.0f} frames a second")

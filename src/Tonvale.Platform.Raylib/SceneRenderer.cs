@@ -20,7 +20,6 @@ internal sealed class SceneRenderer : IDisposable
     private const int GlOne = 1;
     private const int GlFuncAdd = 0x8006;
 
-    private readonly MeshBuilder _mesh = new();
     private readonly DisplayList _list = new();
     private readonly Stack<Rectangle> _clips = new();
     private readonly TextDrawer _text;
@@ -225,14 +224,13 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        graphic.PopulateMesh(_mesh);
-        if (_mesh.IsEmpty)
+        var commands = graphic.Mesh;
+        if (commands.Count == 0)
         {
             return;
         }
 
         var space = ShapeDrawer.Space(graphic.Rect, _view, clip);
-        var commands = _mesh.Commands;
         for (var i = 0; i < commands.Count; i++)
         {
             _list.Add(space, commands[i]);

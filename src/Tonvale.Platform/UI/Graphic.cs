@@ -9,6 +9,9 @@ namespace Tonvale.Platform.UI;
 public abstract class Graphic : Component
 {
     private Color _color = Color.White;
+    private MeshBuilder _mesh = new();
+    private MeshKey _meshKey;
+    private bool _meshBuilt;
 
     public Color Color
     {
@@ -26,10 +29,53 @@ public abstract class Graphic : Component
     /// <summary>Whether pointers hit it.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    /// <summary>Counts changes that alter what the graphic draws; backends may cache by it.</summary>
+    /// <summary>Counts changes to the graphic's own properties that alter what it draws.</summary>
     public int MeshVersion { get; private set; }
 
+    /// <summary>
+    /// The graphic's shapes, built again only when what they depend on has changed: its own properties (counted by
+    /// <see cref="MeshVersion"/>), its rectangle and <see cref="MeshState"/>. The renderer asks each frame.
+    /// </summary>
+    public IReadOnlyList<DrawCommand> Mesh
+    {
+        get
+        {
+            var key = new MeshKey(MeshVersion, Rect.LocalRect, MeshState);
+            if (!_meshBuilt || RebuiltEachFrame || key != _meshKey)
+            {
+                PopulateMesh(_mesh);
+                MeshBuilds++;
+                _meshKey = key;
+                _meshBuilt = true;
+            }
+
+            return _mesh.Commands;
+        }
+    }
+
+    /// <summary>How many times <see cref="Mesh"/> has built the shapes.</summary>
+    public int MeshBuilds { get; private set; }
+
+    /// <summary>
+    /// What the shapes depend on besides the graphic's own properties and its rectangle: a graphic that draws from
+    /// the state of other objects, or from its scale in the world, folds that in here.
+    /// </summary>
+    protected virtual long MeshState => 0;
+
+    /// <summary>A graphic whose shapes follow the clock (an animation, a blinking caret) is built every frame.</summary>
+    protected virtual bool RebuiltEachFrame => false;
+
     public virtual bool HitTest(Vector2 worldPoint) => Rect.WorldRect.Contains(worldPoint);
+
+    /// <summary>Sets one of the graphic's own properties, and marks the shapes for building again if it changed.</summary>
+    protected void Change<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            SetVerticesDirty();
+        }
+    }
 
     /// <summary>The look's material changed.</summary>
     public virtual void SetMaterialDirty() => MeshVersion++;
@@ -37,7 +83,7 @@ public abstract class Graphic : Component
     /// <summary>The shape changed.</summary>
     public virtual void SetVerticesDirty() => MeshVersion++;
 
-    /// <summary>Fills <paramref name="mesh"/> with what to draw; the renderer calls it each frame the graphic is visible.</summary>
+    /// <summary>Fills <paramref name="mesh"/> with what to draw now.</summary>
     public void PopulateMesh(MeshBuilder mesh)
     {
         mesh.Clear();
@@ -46,4 +92,16 @@ public abstract class Graphic : Component
 
     /// <summary>By default a plain rectangle in the graphic's colour.</summary>
     protected virtual void OnPopulateMesh(MeshBuilder mesh) => mesh.AddRect(Rect.LocalRect, Color);
+
+    /// <summary>A copy draws into shapes of its own.</summary>
+    protected internal override Component CloneFor(SceneObject target)
+    {
+        var copy = (Graphic)base.CloneFor(target);
+        copy._mesh = new MeshBuilder();
+        copy._meshBuilt = false;
+        copy.MeshBuilds = 0;
+        return copy;
+    }
+
+    private readonly record struct MeshKey(int Version, RectF Rect, long State);
 }

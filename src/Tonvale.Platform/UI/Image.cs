@@ -3,9 +3,20 @@ namespace Tonvale.Platform.UI;
 /// <summary>A filled rectangle, optionally with rounded corners or a texture.</summary>
 public class Image : Graphic
 {
-    public float CornerRadius { get; set; }
+    private float _cornerRadius;
+    private Texture? _texture;
 
-    public Texture? Texture { get; set; }
+    public float CornerRadius
+    {
+        get => _cornerRadius;
+        set => Change(ref _cornerRadius, value);
+    }
+
+    public Texture? Texture
+    {
+        get => _texture;
+        set => Change(ref _texture, value);
+    }
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -28,7 +39,13 @@ public class Image : Graphic
 /// <summary>A texture shown as it is (pictures from the network); until it has one, a plain rectangle in its colour.</summary>
 public sealed class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
+    private Texture? _texture;
+
+    public Texture? Texture
+    {
+        get => _texture;
+        set => Change(ref _texture, value);
+    }
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {

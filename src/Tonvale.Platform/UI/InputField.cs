@@ -143,6 +143,9 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
     }
 
+    // The caret blinks.
+    protected override bool RebuiltEachFrame => true;
+
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = Rect.LocalRect;

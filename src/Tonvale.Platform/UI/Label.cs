@@ -20,9 +20,20 @@ public sealed class Label : Graphic
         }
     }
 
-    public float FontSize { get; set; } = 32;
+    private float _fontSize = 32;
+    private TextAlign _align = TextAlign.Center;
 
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public float FontSize
+    {
+        get => _fontSize;
+        set => Change(ref _fontSize, value);
+    }
+
+    public TextAlign Align
+    {
+        get => _align;
+        set => Change(ref _align, value);
+    }
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {

@@ -82,6 +82,8 @@ public sealed class ParticleBurst : Graphic
         }
     }
 
+    protected override bool RebuiltEachFrame => true;
+
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         if (!IsPlaying || SparkCount <= 0)

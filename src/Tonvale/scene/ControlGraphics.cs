@@ -6,7 +6,13 @@ namespace Tonvale;
 /// <summary>The face of a button or toggle: a rounded plate in its colour, a soft sheen on its upper half and a thin brass rim.</summary>
 internal sealed class FaceImage : Image
 {
-    public bool Rim { get; set; } = true;
+    private bool _rim = true;
+
+    public bool Rim
+    {
+        get => _rim;
+        set => Change(ref _rim, value);
+    }
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {

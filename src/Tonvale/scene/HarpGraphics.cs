@@ -40,6 +40,9 @@ internal static class StringLayout
         var scale = rect.WorldScale;
         return scale.Y > 0 && scale.X > 0 ? scale.X / scale.Y : 1;
     }
+
+    /// <summary>The stretch as a graphic's mesh state: the zoom changes the shapes of what divides by it.</summary>
+    public static long StretchState(LayoutRect rect) => (uint)BitConverter.SingleToInt32Bits(Stretch(rect));
 }
 
 /// <summary>
@@ -142,9 +145,18 @@ internal sealed class HarpBodyGraphic : Graphic
 /// </summary>
 internal sealed class HarpStringGraphic : Graphic
 {
+    private int _index;
+
     public HarpStringGraphic() => RaycastTarget = false;
 
-    public int Index { get; set; }
+    public int Index
+    {
+        get => _index;
+        set => Change(ref _index, value);
+    }
+
+    // The plate is outlined while the string is sharp.
+    protected override long MeshState => StringLayout.StretchState(Rect) | (Harp.HarpStrings[Index]?.IsSharp == true ? 1L << 32 : 0);
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -190,9 +202,17 @@ internal sealed class HarpStringGraphic : Graphic
 /// </summary>
 internal sealed class LeverGraphic : Graphic
 {
+    private bool _raised;
+
     public LeverGraphic() => RaycastTarget = false;
 
-    public bool Raised { get; set; }
+    public bool Raised
+    {
+        get => _raised;
+        set => Change(ref _raised, value);
+    }
+
+    protected override long MeshState => StringLayout.StretchState(Rect);
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
@@ -225,6 +245,8 @@ internal sealed class PressGlowImage : Image
     private static readonly (float Width, float Alpha)[] Layers = [(1f, 0.22f), (0.62f, 0.3f), (0.34f, 0.45f), (0.14f, 0.8f)];
 
     public PressGlowImage() => RaycastTarget = false;
+
+    protected override long MeshState => StringLayout.StretchState(Rect);
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {

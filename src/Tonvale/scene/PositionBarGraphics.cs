@@ -11,10 +11,33 @@ namespace Tonvale;
 /// </summary>
 internal sealed class MiniHarpGraphic : Graphic
 {
+    private float _inset = 8;
+
     public MiniHarpGraphic() => RaycastTarget = false;
 
     /// <summary>The margin between the bar's edge and its track (the handle's sliding area).</summary>
-    public float Inset { get; set; } = 8;
+    public float Inset
+    {
+        get => _inset;
+        set => Change(ref _inset, value);
+    }
+
+    // Which strings are lit and which are sharp: one bit each.
+    protected override long MeshState
+    {
+        get
+        {
+            var state = 0L;
+            for (var k = 0; k < 27; k++)
+            {
+                var harpString = Harp.HarpStrings[k];
+                state |= (harpString?.pressImage?.ActiveSelf ?? false ? 1L : 0) << k;
+                state |= (harpString?.IsSharp == true ? 1L : 0) << (27 + k);
+            }
+
+            return state;
+        }
+    }
 
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
