@@ -29,10 +29,13 @@ public static class DesktopHost
     public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
-        // open: queueing the sounds, rasterising the font.
+        // open: queueing the sounds, rasterising the font. The sounds decode once the first frame is up: a player
+        // cannot pluck before, and the decoders' allocations would hold the first frame up.
         RaylibAudioDevice.SetUpEnvironment(options.AudioBufferMilliseconds);
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
+        var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        ClipDecoder.Background.HoldUntil(firstFrame.Task);
         var queued = OnThread("start-up: sounds", preload);
         var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
 
@@ -82,7 +85,7 @@ public static class DesktopHost
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded).Run();
+            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded, firstFrame).Run();
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
             {
@@ -178,7 +181,7 @@ public static class DesktopHost
             TaskContinuationOptions.OnlyOnRanToCompletion,
             TaskScheduler.Default);
 
-    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload)
+    private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload, TaskCompletionSource firstFrame)
     {
         private int _probeReported;
         private string _title = options.Title;
@@ -199,6 +202,7 @@ public static class DesktopHost
                 if (frame == 1)
                 {
                     Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                    firstFrame.SetResult(); // the sounds decode from now on
                     WindowIcon.Set(Assets.Default); // the first frame does not wait for the icon's pictures
                 }
 

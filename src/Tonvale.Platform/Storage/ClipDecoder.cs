@@ -10,6 +10,7 @@ public sealed class ClipDecoder
     private readonly LinkedList<(object Key, Action Work)> _queue = new();
     private readonly int _maxWorkers;
     private int _workers;
+    private bool _held;
 
     private ClipDecoder(int maxWorkers) => _maxWorkers = maxWorkers;
 
@@ -21,8 +22,25 @@ public sealed class ClipDecoder
     /// </summary>
     public static ClipDecoder Background { get; } = new(Math.Clamp(Environment.ProcessorCount / 2, 1, 2));
 
+    /// <summary>
+    /// Work queued from now on waits to start until <paramref name="start"/> completes: the window's first frame, which
+    /// the decoding's allocations and collections would otherwise hold up. The queue's order is kept meanwhile.
+    /// </summary>
+    public void HoldUntil(Task start)
+    {
+        lock (_queue)
+        {
+            _held = true;
+        }
+
+        start.ContinueWith(_ => Release(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
     /// <summary>A decoder that does nothing until <see cref="RunNext"/> is called.</summary>
     public static ClipDecoder Manual() => new(0);
+
+    /// <summary>A decoder of its own with up to <paramref name="workers"/> threads.</summary>
+    internal static ClipDecoder Threaded(int workers) => new(workers);
 
     /// <summary>Work waiting to start.</summary>
     public int Pending
@@ -42,7 +60,7 @@ public sealed class ClipDecoder
         lock (_queue)
         {
             _queue.AddLast((key, work));
-            if (_workers >= _maxWorkers)
+            if (_held || _workers >= _maxWorkers)
             {
                 return;
             }
@@ -50,7 +68,7 @@ public sealed class ClipDecoder
             _workers++;
         }
 
-        new Thread(Work) { IsBackground = true, Name = "clip decoder" }.Start();
+        StartWorker();
     }
 
     /// <summary>Moves the work queued under <paramref name="key"/>, if it has not started, to the front.</summary>
@@ -88,6 +106,27 @@ public sealed class ClipDecoder
         work();
         return true;
     }
+
+    private void Release()
+    {
+        while (true)
+        {
+            lock (_queue)
+            {
+                _held = false;
+                if (_workers >= Math.Min(_maxWorkers, _queue.Count))
+                {
+                    return;
+                }
+
+                _workers++;
+            }
+
+            StartWorker();
+        }
+    }
+
+    private void StartWorker() => new Thread(Work) { IsBackground = true, Name = "clip decoder" }.Start();
 
     private void Work()
     {
