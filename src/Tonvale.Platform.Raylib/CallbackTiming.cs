@@ -6,9 +6,9 @@ namespace Tonvale.Platform.Raylib;
 
 /// <summary>
 /// The audio thread's own timing: the longest time between the starts of two callbacks, the longest callback, and
-/// each wait of more than two blocks' length (the first 64) with the moment it began. A gap in the sound with no such wait lies in
-/// the sound server; a wait with a short callback means the thread was not run. The first second is left out: it holds
-/// the device's start and the code's first runs. Written by the audio thread only, without allocating.
+/// each wait of more than two blocks' length (the first 64) with the moment it began. A gap in the sound with no such
+/// wait lies in the sound server; a wait with a short callback means the thread was not run. The first second is left
+/// out: it holds the device's start and the code's first runs. Written by the audio thread only, without allocating.
 /// </summary>
 internal sealed class CallbackTiming
 {
