@@ -50,6 +50,23 @@ internal sealed class TestScene
         return o;
     }
 
+    /// <summary>
+    /// Gives <paramref name="view"/> a clipping viewport that fills it (child 0); returns the viewport's child, the
+    /// content, which hangs from the viewport's top edge across its width.
+    /// </summary>
+    public static SceneObject ScrollContent(SceneObject view)
+    {
+        var viewport = new SceneObject("Viewport", view);
+        viewport.Rect.Stretch();
+        viewport.AddComponent<RectMask>();
+        var content = new SceneObject("Content", viewport);
+        content.Rect.AnchorMin = new Vector2(0, 1);
+        content.Rect.AnchorMax = new Vector2(1, 1);
+        content.Rect.Pivot = new Vector2(0.5f, 1);
+        content.Rect.SizeDelta = Vector2.Zero;
+        return content;
+    }
+
     /// <summary>A box that pointers hit and that records every pointer event it gets.</summary>
     public SceneObject Target(SceneObject parent, string name, float x, float y, float width, float height)
     {

@@ -13,14 +13,7 @@ public class StackedListTests
         var scene = new TestScene();
         var obj = TestScene.Box(scene.Canvas, "List", 100, 100, 300, 400);
         var view = obj.AddComponent<ScrollView>();
-        var viewport = new SceneObject("Viewport", obj);
-        viewport.Rect.Stretch();
-        viewport.AddComponent<RectMask>();
-        var content = new SceneObject("Content", viewport);
-        content.Rect.AnchorMin = new Vector2(0, 1);
-        content.Rect.AnchorMax = new Vector2(1, 1);
-        content.Rect.Pivot = new Vector2(0.5f, 1);
-        content.Rect.SizeDelta = Vector2.Zero;
+        var content = TestScene.ScrollContent(obj);
         var list = content.AddComponent<StackedList>();
         list.Spacing = 10;
         list.Padding = 0;
