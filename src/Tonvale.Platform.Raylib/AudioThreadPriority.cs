@@ -23,8 +23,20 @@ internal static partial class AudioThreadPriority
         RealTime,
     }
 
-    /// <summary>Raises the calling thread; says how far it got.</summary>
-    public static unsafe Level RaiseCurrent()
+    private static volatile int s_reached; // a Level, written by the audio thread that asked
+
+    /// <summary>What the audio thread's priority was raised to; null until it has asked (main thread: ask once it has run a while).</summary>
+    public static string? Reached => s_reached == (int)Level.NotAsked ? null : Describe((Level)s_reached);
+
+    /// <summary>Raises the calling thread; says how far it got, and keeps it for <see cref="Reached"/>.</summary>
+    public static Level RaiseCurrent()
+    {
+        var level = Raise();
+        s_reached = (int)level;
+        return level;
+    }
+
+    private static unsafe Level Raise()
     {
         if (!OperatingSystem.IsLinux())
         {

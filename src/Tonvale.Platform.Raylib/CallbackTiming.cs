@@ -20,6 +20,12 @@ internal sealed class CallbackTiming
     private long _longestCallback;
     private int _longWaits;
 
+    /// <summary>Audio thread: the time since the callback before this one began, in stopwatch ticks (0 for the first).</summary>
+    public long LastWaitTicks { get; private set; }
+
+    /// <summary>Audio thread: the first second, whose waits are left out, is over.</summary>
+    public bool PastStart { get; private set; }
+
     /// <summary>Audio thread: a callback for <paramref name="frames"/> frames begins; returns its start.</summary>
     public long Begin(uint frames)
     {
@@ -30,7 +36,9 @@ internal sealed class CallbackTiming
         }
         else if (start - _first > Stopwatch.Frequency)
         {
+            PastStart = true;
             var wait = start - _last;
+            LastWaitTicks = wait;
             if (wait > _longestWait)
             {
                 Volatile.Write(ref _longestWait, wait);

@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Tonvale.Platform.Ads;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Raylib.Pulse;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
@@ -31,9 +32,11 @@ public static class DesktopHost
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font. The sounds decode once the first frame is up: a player
         // cannot pluck before, and the decoders' allocations would hold the first frame up.
-        RaylibAudioDevice.SetUpEnvironment(options.AudioBufferMilliseconds);
+        var fixedBuffer = RaylibAudioDevice.SetUpEnvironment(options.AudioBufferMilliseconds);
+        NativeMethods.LimitSoftwareRendererThreads();
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
+        mixer.Output.Begin(fixedBuffer ?? AudioOutput.Steps[0], adaptive: fixedBuffer is null);
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         ClipDecoder.Background.HoldUntil(firstFrame.Task);
         var queued = OnThread("start-up: sounds", preload);
@@ -73,8 +76,11 @@ public static class DesktopHost
         var device = OnThread("start-up: sound device", () =>
         {
             AudioWarmUp.Render(new AudioMixer(), warmUpFilters?.Invoke() ?? []);
-            return RaylibAudioDevice.Open(mixer, probe);
+            var opened = RaylibAudioDevice.Open(mixer, probe);
+            StartFromKeptLevel(opened);
+            return opened;
         });
+        var soundSince = Stopwatch.GetTimestamp();
 
         var renderer = new SceneRenderer(font);
         try
@@ -117,10 +123,37 @@ public static class DesktopHost
             // The GPU's copies go before the window that owns them.
             renderer.Dispose();
             Rl.CloseWindow();
-            device.GetAwaiter().GetResult().Dispose();
+            var opened = device.GetAwaiter().GetResult();
+            opened.Dispose();
+            ReportSound(opened, Stopwatch.GetElapsedTime(soundSince).TotalSeconds);
         }
 
         return 0;
+    }
+
+    /// <summary>Where the stream's buffer can move, it starts at the level last proved on its sound device.</summary>
+    private static void StartFromKeptLevel(IAudioDevice device)
+    {
+        if (device is PulseAudioDevice pulse && pulse.Mixer.Output.Adaptive &&
+            BufferLevelMemory.ForUser()?.Recall(pulse.DeviceName) is { } kept && pulse.Mixer.Output.StartFrom(kept))
+        {
+            Log.Info($"audio: starting at {kept} ms, the level last proved on '{pulse.DeviceName}'");
+        }
+    }
+
+    /// <summary>The sound's figures at exit, and the level it proved, kept for the next start on the same device.</summary>
+    private static void ReportSound(IAudioDevice device, double seconds)
+    {
+        var output = device.Mixer.Output;
+        foreach (var line in output.Summary(seconds))
+        {
+            Log.Info(line);
+        }
+
+        if (device is PulseAudioDevice pulse && output.Adaptive)
+        {
+            BufferLevelMemory.ForUser()?.Keep(pulse.DeviceName, output.ProvenMilliseconds);
+        }
     }
 
     /// <summary>Makes the screenshot's folder now, before a window is opened, so a path that cannot be written is said at once.</summary>
@@ -206,7 +239,7 @@ public static class DesktopHost
                     WindowIcon.Set(Assets.Default); // the first frame does not wait for the icon's pictures
                 }
 
-                if (frame == options.Fps && RaylibAudioDevice.ThreadPriority is { } priority)
+                if (frame == options.Fps && AudioThreadPriority.Reached is { } priority)
                 {
                     Log.Info($"audio: the audio thread runs at {priority}");
                 }

@@ -34,6 +34,21 @@ internal static partial class NativeMethods
         }
     }
 
+    /// <summary>Threads the software renderer draws with unless the user says: enough for 60 frames a second, few enough to leave the sound its cores.</summary>
+    public const int SoftwareRendererThreads = 2;
+
+    /// <summary>
+    /// Holds the software OpenGL renderer (which starts one thread per core and runs them all every frame) to a few
+    /// threads, unless the user set LP_NUM_THREADS. Other drivers do not read it. Call it before any other thread starts.
+    /// </summary>
+    public static void LimitSoftwareRendererThreads()
+    {
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") is null && Environment.ProcessorCount > SoftwareRendererThreads)
+        {
+            SetNativeEnvironment("LP_NUM_THREADS", SoftwareRendererThreads.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     /// <summary>
     /// Stops ALSA's library from printing its own diagnostics on the standard error while the sound device is looked
     /// for (a machine without a sound card gets a screenful of them); whether a device opened is logged once instead.

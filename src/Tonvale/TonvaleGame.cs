@@ -45,7 +45,13 @@ public sealed class TonvaleGame
         return new TonvaleGame(scene);
     }
 
-    public void Step() => Scene.Step();
+    public void Step()
+    {
+        Scene.Step();
+
+        // The sound's buffer never moves down while a song plays or a recording runs.
+        Audio.Output.Update(Scene.Time, holds: (Harp.SongNoteBuilderObj?.IsSongRunning ?? false) || AudioListenerRecord.isRunning);
+    }
 
     /// <summary>Chooses built-in song <paramref name="song"/> and starts it as soon as the start-up is done.</summary>
     public void PlayAtLaunch(int song, Harp.GamePlayModeEnum mode, float speed)

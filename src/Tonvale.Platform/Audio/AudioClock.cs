@@ -43,8 +43,11 @@ public sealed class AudioClock(AudioMixer mixer)
     /// <summary>The frames the device takes at a time (a block when it has not said).</summary>
     public int PeriodFrames { get; private set; } = AudioMixer.MaxBlockFrames;
 
-    /// <summary>Frames between taking and hearing: the period the device keeps queued.</summary>
-    public double LatencyFrames => PeriodFrames;
+    /// <summary>
+    /// Frames between the smoothed cursor and what is heard: what the sound server says it holds just after a take,
+    /// less the period the cursor already stands behind; one period when the device does not say.
+    /// </summary>
+    public double LatencyFrames => mixer.Output.LatencyFrames is > 0 and var held ? Math.Max(0, held - PeriodFrames) : PeriodFrames;
 
     /// <summary>Counts the times a device came to drive the clock, each time <see cref="Heard"/> was set from it afresh.</summary>
     public int Epoch { get; private set; }

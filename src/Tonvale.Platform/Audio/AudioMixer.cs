@@ -67,6 +67,9 @@ public sealed partial class AudioMixer
     /// <summary>How many frames the device asked for at its last call (its period); 0 before the first.</summary>
     public int DevicePeriodFrames => Volatile.Read(ref _devicePeriod);
 
+    /// <summary>The output's buffer level, underruns and latency, as the device reports them.</summary>
+    public AudioOutput Output { get; } = new();
+
     /// <summary>Commands dropped because the ring was full (main thread).</summary>
     public long DroppedCommands { get; private set; }
 

@@ -1,25 +1,54 @@
 namespace Tonvale.Platform.Audio;
 
-/// <summary>A device that renders only when asked: the test's thread plays the audio thread.</summary>
+/// <summary>
+/// A device that renders only when asked: the test's thread plays the audio thread, and the sound server too. It
+/// holds its buffer level's worth of frames, takes half of it at a time, and applies a new level at its next take, as
+/// the desktop's device does.
+/// </summary>
 public sealed class ManualAudioDevice(AudioMixer mixer) : IAudioDevice
 {
     public AudioMixer Mixer { get; } = mixer;
 
     public string Name => "manual";
 
+    /// <summary>The frames the server asks for at a time at the level held now: half the buffer.</summary>
+    public int PeriodFrames => Math.Max(1, Mixer.Output.BufferMilliseconds * AudioMixer.OutputRate / 2000);
+
     /// <summary>Renders the next <paramref name="frames"/> frames and returns a copy of them.</summary>
     public AudioBlock Pull(int frames = AudioMixer.MaxBlockFrames)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(frames);
         var samples = new float[frames * 2];
-        Mixer.Render(samples);
+        Pull(samples);
         return new AudioBlock(samples);
     }
 
     /// <summary>Renders into a buffer of the caller's, without allocating.</summary>
-    public void Pull(Span<float> interleaved) => Mixer.Render(interleaved);
+    public void Pull(Span<float> interleaved)
+    {
+        ApplyWantedLevel();
+        Mixer.Render(interleaved);
+        // Just after a take the server holds its buffer, and never less than the take and the one before it.
+        Mixer.Output.ReportLatency(Math.Max(Mixer.Output.BufferMilliseconds * AudioMixer.OutputRate / 1000, interleaved.Length));
+    }
+
+    /// <summary>The server says it ran out of sound: the device counts it and applies the level the output then wants.</summary>
+    public void ReportUnderrun()
+    {
+        Mixer.Output.RecordUnderrun(Mixer.FramesRendered);
+        ApplyWantedLevel();
+    }
 
     public void Dispose()
     {
+    }
+
+    private void ApplyWantedLevel()
+    {
+        var wanted = Mixer.Output.WantedMilliseconds;
+        if (wanted != Mixer.Output.BufferMilliseconds)
+        {
+            Mixer.Output.ReportApplied(wanted);
+        }
     }
 }
