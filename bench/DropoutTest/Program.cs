@@ -4,7 +4,8 @@ using Tonvale.Platform.Audio;
 using Tonvale.Platform.Raylib;
 using Tonvale.Platform.Scene;
 
-// play SECONDS [HOST OPTIONS...]: the whole game in its window, with a steady tone on a voice of its mixer.
+// play SECONDS [HOST OPTIONS...]: the whole game in its window, with a steady tone on a voice of its mixer, while
+// song 1 plays itself (its marks move and its strings sway, its notes silenced so that only the tone sounds).
 // count FILE: gaps in a recording of it (raw s16le stereo at 48 kHz), as breaks in the tone's waveform.
 return args switch
 {
@@ -29,7 +30,31 @@ static int Play(int seconds, string[] rest)
         var source = new SceneObject(game.Scene, "Tone").AddComponent<AudioSource>();
         source.Clip = tone;
         source.Play();
-        return new HostedGame(game.Scene, game.Step, []);
+        game.PlayAtLaunch(1, Harp.GamePlayModeEnum.PLAY_MODE_AUTO, 1f);
+        AudioSource[] others = [];
+        var steps = 0;
+        void Step()
+        {
+            // Every voice but the tone's is silent: the song draws as it plays, and only the tone is heard. The list is
+            // gathered again now and then (voices are made as the game starts), not every step: the bench's own
+            // allocations would add collections the game does not make.
+            if (steps++ % 60 == 0)
+            {
+                others = [.. game.Scene.AllObjects().SelectMany(o => o.GetComponents<AudioSource>()).Where(o => o != source)];
+            }
+
+            foreach (var other in others)
+            {
+                if (other.Volume != 0)
+                {
+                    other.Volume = 0;
+                }
+            }
+
+            game.Step();
+        }
+
+        return new HostedGame(game.Scene, Step, []);
     });
 
     // Every collection stops the audio thread's managed code too, so the collections are part of the figure.

@@ -71,22 +71,39 @@ internal static class SongOnsets
     }
 
     /// <summary>
-    /// Stretches of half a millisecond or more of digital silence on the left channel after <paramref name="from"/>
-    /// with sound after them (the silence after the song's end is none): [Start, End) in frames.
+    /// Stretches of half a millisecond or more of digital silence on the left channel after <paramref name="from"/>,
+    /// inside sound: with a sample of at least 0.001 within 5 ms on either side (the fading tails' last steps of one
+    /// least bit, and the silence after the end, are no gap). [Start, End) in frames.
     /// </summary>
     private static List<(int Start, int End)> Gaps(byte[] stereo16, int from)
     {
+        const int near = Rate / 200;
+        const int loud = 33; // 0.001 of full scale in 16 bits
         var gaps = new List<(int Start, int End)>();
         var frames = stereo16.Length / 4;
+        short Left(int i) => BinaryPrimitives.ReadInt16LittleEndian(stereo16.AsSpan(4 * i));
+        bool SoundNear(int a, int b)
+        {
+            for (var i = Math.Max(0, a); i < Math.Min(frames, b); i++)
+            {
+                if (Math.Abs((int)Left(i)) >= loud)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
         for (var i = from; i < frames; i++)
         {
             var start = i;
-            while (i < frames && stereo16[4 * i] == 0 && stereo16[(4 * i) + 1] == 0)
+            while (i < frames && Left(i) == 0)
             {
                 i++;
             }
 
-            if (i - start >= Rate / 2000 && i < frames)
+            if (i - start >= Rate / 2000 && SoundNear(start - near, start) && SoundNear(i, i + near))
             {
                 gaps.Add((start, i));
             }

@@ -44,6 +44,7 @@ public sealed class AudioOutput
 
     // Main thread only.
     private int _underrunsSeen;
+    private int _levelSeen;
     private double _quietSince = double.NaN;
     private int _trialFrom;
     private double _trialSince;
@@ -151,8 +152,9 @@ public sealed class AudioOutput
         {
             if (underruns != _underrunsSeen)
             {
+                var from = _levelSeen > 0 ? _levelSeen : BufferMilliseconds;
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
-                    $"audio: {underruns - _underrunsSeen} underruns at {BufferMilliseconds} ms ({underruns} in all); {(!_adaptive ? "the buffer is fixed" : WantedMilliseconds == BufferMilliseconds ? "the buffer stays" : $"the buffer goes to {WantedMilliseconds} ms")}"));
+                    $"audio: {underruns - _underrunsSeen} underruns at {from} ms ({underruns} in all); {(!_adaptive ? "the buffer is fixed" : WantedMilliseconds == from ? "the buffer stays" : $"the buffer goes to {WantedMilliseconds} ms")}"));
             }
 
             _underrunsSeen = underruns;
@@ -166,6 +168,7 @@ public sealed class AudioOutput
         }
 
         var level = BufferMilliseconds;
+        _levelSeen = WantedMilliseconds;
         if (!_adaptive || holds || _trialFrom > 0 || now - _quietSince < QuietSecondsBeforeLower || level != WantedMilliseconds || level <= s_steps[0])
         {
             return;
@@ -177,6 +180,7 @@ public sealed class AudioOutput
             _trialFrom = level;
             _trialSince = now;
             _quietSince = now;
+            _levelSeen = lower;
             Log.Info(string.Create(CultureInfo.InvariantCulture, $"audio: no underrun for {QuietSecondsBeforeLower:0} s; trying {lower} ms"));
         }
     }

@@ -5,10 +5,11 @@ namespace Tonvale.Tests;
 /// <summary>
 /// A sound card as a test plays it: it takes the mixer's output a period at a time, keeping pace with the game's
 /// clock (or running a little fast or slow, as real devices do), and keeps the left channel of the stretches asked for.
+/// A period of 0 follows the manual device's buffer level, as the desktop's stream does.
 /// </summary>
 internal sealed class PacedDevice(TestGame game, int periodFrames = 360, double rate = 1.0)
 {
-    private readonly float[] _period = new float[periodFrames * 2];
+    private readonly float[] _buffer = new float[Math.Max(periodFrames, 1000) * 2];
     private readonly List<(long From, float[] Frames)> _kept = [];
     private double _behind;
 
@@ -39,6 +40,16 @@ internal sealed class PacedDevice(TestGame game, int periodFrames = 360, double 
         Run(seconds, 1.0 / 60, 0, new Random(0));
     }
 
+    /// <summary>
+    /// The server runs dry: it reports an underrun, and the sound stops for <paramref name="seconds"/> (60 Hz frames run
+    /// meanwhile) before the device takes from where it stopped, at the level the output then wants.
+    /// </summary>
+    public void Underrun(double seconds)
+    {
+        game.Audio.ReportUnderrun();
+        Stall(seconds);
+    }
+
     /// <summary>Runs 60 Hz frames until the device has taken <paramref name="frame"/> frames.</summary>
     public void RunTo(long frame)
     {
@@ -55,12 +66,13 @@ internal sealed class PacedDevice(TestGame game, int periodFrames = 360, double 
         while (FramesTaken < (game.Clock.Now - _behind) * AudioMixer.OutputRate * rate)
         {
             var first = FramesTaken;
-            game.Audio.Pull(_period);
+            var period = periodFrames > 0 ? periodFrames : game.Audio.PeriodFrames;
+            game.Audio.Pull(_buffer.AsSpan(0, 2 * period));
             foreach (var (from, frames) in _kept)
             {
-                for (var i = Math.Max(0, from - first); i < periodFrames && first + i - from < frames.Length; i++)
+                for (var i = Math.Max(0, from - first); i < period && first + i - from < frames.Length; i++)
                 {
-                    frames[first + i - from] = _period[2 * i];
+                    frames[first + i - from] = _buffer[2 * i];
                 }
             }
         }

@@ -110,6 +110,32 @@ public class SongTimingTests
     }
 
     [Fact]
+    public void Through_underruns_that_raise_the_buffer_every_onset_stays_on_its_moment()
+    {
+        using var game = TestGame.Start().Ready();
+        var run = SongRun.Play(game, seed: 13, sectionSeconds: 8, keepSeconds: 12, periodFrames: 0);
+
+        // Twice the server runs dry between groups, for a few milliseconds: the level goes from 3 to 4 to 6 ms, and the
+        // device's periods and latency grow with it.
+        for (var i = 2; i <= 5; i += 3)
+        {
+            run.Device.RunTo(run.Start + run.First + Frames(run.Groups[i].Seconds - run.Groups[0].Seconds + 0.1));
+            run.Device.Underrun(0.004);
+        }
+
+        run.Device.Run(6, 1.0 / 60, Jitter, run.Random);
+
+        Assert.Equal((2, 6), (game.Game.Audio.Output.Underruns, game.Game.Audio.Output.BufferMilliseconds));
+        var onsets = new OnsetTrack(run.Heard);
+        foreach (var (at, pitches) in run.Groups)
+        {
+            var moment = run.First + Frames(at - run.Groups[0].Seconds);
+            var onset = onsets.Locate(pitches, moment, Search);
+            Assert.True(Math.Abs(onset - moment) <= Tolerance, $"the group at {at:0.000} s is {(onset - moment) / 48.0:+0.00;-0.00} ms off");
+        }
+    }
+
+    [Fact]
     public void Over_ten_minutes_on_a_device_running_fast_the_last_note_sounds_within_a_millisecond_of_its_moment()
     {
         using var game = TestGame.Start().Ready();
@@ -202,9 +228,9 @@ public class SongTimingTests
     /// </summary>
     private sealed record SongRun(PacedDevice Device, Random Random, List<(double Seconds, int[] Pitches)> Groups, float[] Heard, long Start, int First)
     {
-        public static SongRun Play(TestGame game, int seed, double sectionSeconds, int keepSeconds)
+        public static SongRun Play(TestGame game, int seed, double sectionSeconds, int keepSeconds, int periodFrames = 360)
         {
-            var device = new PacedDevice(game);
+            var device = new PacedDevice(game, periodFrames);
             var random = new Random(seed);
             device.Run(0.2, 1.0 / 60, Jitter, random);
             var (song, groups) = Section(sectionSeconds);
