@@ -10,7 +10,7 @@ public sealed record HostOptions
         "         --size WxH (window size, default 1280x720)  --latency-probe (log each press's time from poll to audio callback)\n" +
         "         --song N (start built-in song N, 1 to 9, after start-up)  --mode auto|melody|realtime (its play mode)\n" +
         "         --speed X (its speed: 0.5, 0.75, 1, 1.25 or 1.5)\n" +
-        "         --audio-buffer-ms N (the sound server's buffer for the game, default 3; raise it if the sound breaks up)\n" +
+        "         --audio-buffer-ms N (fix the sound server's buffer for the game at N ms; by default the game finds the lowest that holds)\n" +
         "         --help (print these options)  --version (print the version)";
 
     public int Width { get; init; } = 1280;
@@ -41,7 +41,7 @@ public sealed record HostOptions
     /// <summary>The song speed chosen at launch, one of the speed button's steps.</summary>
     public float Speed { get; init; } = 1f;
 
-    /// <summary>The latency asked of the sound server, in milliseconds; null keeps the default.</summary>
+    /// <summary>The sound server's buffer fixed by the user, in milliseconds; null lets the game find the lowest that holds.</summary>
     public int? AudioBufferMilliseconds { get; init; }
 
     public string Title { get; init; } = "Tonvale";

@@ -181,6 +181,14 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
         _timing.Report();
     }
 
+    /// <summary>Holds the mainloop's lock for <paramref name="time"/>, so that no callback runs: a stall of the audio thread, for tests.</summary>
+    internal void HoldMainloop(TimeSpan time)
+    {
+        MainloopLock(_mainloop);
+        Thread.Sleep(time);
+        MainloopUnlock(_mainloop);
+    }
+
     /// <summary>
     /// What the stream asks of the server for a level: that much queued between the game and the sink in all
     /// (the server splits it between its own buffer and the sink's), and the rest as the server likes.
