@@ -61,14 +61,18 @@ internal static class SongOnsets
         var widest = stretches.Max(s => s.Max() - s.Min());
         Console.WriteLine(FormattableString.Invariant(
             $"onsets: {gaps.Count} gaps in the stream after the first sound: {string.Join(", ", gaps.Select(g => $"{(g.Start - first) / (double)Rate:0.000} s ({(g.End - g.Start) * 1000.0 / Rate:0.0} ms)"))}"));
+        // Against the file as it is heard: each onset's offset less the silence the gaps before it put in.
         var errors = found.Skip(1).Select(f => Math.Abs(f.Offset)).Order().ToList();
-        var p95 = errors.Count == 0 ? 0 : errors[Math.Min(errors.Count - 1, (int)Math.Ceiling(0.95 * errors.Count) - 1)];
+        var heardErrors = found.Skip(1).Select(f => Math.Abs(f.Offset - (gaps.Where(g => g.End <= f.Onset).Sum(g => g.End - g.Start) * 1000.0 / Rate))).Order().ToList();
         Console.WriteLine(FormattableString.Invariant(
-            $"onsets: {errors.Count(e => e <= 2)} of {errors.Count} within 2 ms of the file, {errors.Count(e => e <= 1)} within 1 ms; 95th percentile of the error {p95:0.00} ms, largest {(errors.Count == 0 ? 0 : errors[^1]):0.00} ms"));
+            $"onsets: {errors.Count(e => e <= 2)} of {errors.Count} within 2 ms of the file, {errors.Count(e => e <= 1)} within 1 ms; 95th percentile of the error {Percentile(errors, 0.95):0.00} ms, largest {Percentile(errors, 1):0.00} ms; less the gaps' silence before each: 95th percentile {Percentile(heardErrors, 0.95):0.00} ms, largest {Percentile(heardErrors, 1):0.00} ms"));
         Console.WriteLine(FormattableString.Invariant(
             $"onsets: {groups.Count} groups over {groups[^1].Seconds:0.0} s of song {args[1]} at speed {speed}: offset from the file's time {offsets[0]:+0.00;-0.00} to {offsets[^1]:+0.00;-0.00} ms (spread {offsets[^1] - offsets[0]:0.00} ms); within the {stretches.Count} stretches between gaps, spread at most {widest:0.00} ms"));
         return 0;
     }
+
+    private static double Percentile(List<double> sorted, double p) =>
+        sorted.Count == 0 ? 0 : sorted[Math.Clamp((int)Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1)];
 
     /// <summary>
     /// Stretches of half a millisecond or more of digital silence on the left channel after <paramref name="from"/>,
