@@ -37,6 +37,7 @@ public static class DesktopHost
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
         mixer.Output.Begin(fixedBuffer ?? AudioOutput.Steps[0], adaptive: fixedBuffer is null);
+        mixer.Output.BeginStartUp(); // over once every note is decoded
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         ClipDecoder.Background.HoldUntil(firstFrame.Task);
         var queued = OnThread("start-up: sounds", preload);
@@ -88,6 +89,7 @@ public static class DesktopHost
             // The scene's clips must be queued before it asks for them, or it would decode them itself.
             var decoded = queued.GetAwaiter().GetResult();
             ReportWhenDecoded(decoded);
+            _ = decoded.ContinueWith(_ => mixer.Output.EndStartUp(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);

@@ -29,7 +29,8 @@ public sealed class AudioOutput
 
     /// <summary>
     /// Output frames from the device's start during which an underrun is counted but moves nothing: the first blocks
-    /// meet the code's first runs and the start-up's own work, before anything is played.
+    /// meet the code's first runs and the start-up's own work, before anything is played. A host whose start-up goes
+    /// on longer (sounds decoding in the background) says when it is over, see <see cref="BeginStartUp"/>.
     /// </summary>
     public const long StartUpFrames = 2 * AudioMixer.OutputRate;
 
@@ -41,6 +42,7 @@ public sealed class AudioOutput
     private int _appliedMilliseconds = s_steps[0];
     private int _wantedMilliseconds = s_steps[0];
     private volatile bool _adaptive = true;
+    private volatile bool _startingUp;
 
     // Main thread only.
     private int _underrunsSeen;
@@ -83,6 +85,15 @@ public sealed class AudioOutput
     }
 
     /// <summary>
+    /// The host's start-up goes on past <see cref="StartUpFrames"/>: underruns are counted but move nothing until
+    /// <see cref="EndStartUp"/>. Its one-time work (decoding, collections) is no reason to keep a higher latency after.
+    /// </summary>
+    public void BeginStartUp() => _startingUp = true;
+
+    /// <summary>The host's start-up is over (any thread).</summary>
+    public void EndStartUp() => _startingUp = false;
+
+    /// <summary>
     /// Asks for <paramref name="milliseconds"/> from the start, in place of the lowest step: the level last proved on
     /// this device. Ignored when the level is fixed or not one of the <see cref="Steps"/>.
     /// </summary>
@@ -118,7 +129,7 @@ public sealed class AudioOutput
         }
 
         Volatile.Write(ref _underruns, n + 1);
-        if (!_adaptive || frame < StartUpFrames)
+        if (!_adaptive || frame < StartUpFrames || _startingUp)
         {
             return;
         }

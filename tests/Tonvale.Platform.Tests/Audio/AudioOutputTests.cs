@@ -45,17 +45,36 @@ public class AudioOutputTests
     }
 
     [Theory]
-    [InlineData(false, AudioOutput.StartUpFrames)] // the user fixed the level
-    [InlineData(true, AudioOutput.StartUpFrames - 1)] // the start-up's own hiccups
-    public void Underruns_that_move_nothing_are_still_counted(bool adaptive, long frame)
+    [InlineData(false, AudioOutput.StartUpFrames, false)] // the user fixed the level
+    [InlineData(true, AudioOutput.StartUpFrames - 1, false)] // the start-up's own hiccups
+    [InlineData(true, AudioOutput.StartUpFrames * 10, true)] // a start-up the host says goes on
+    public void Underruns_that_move_nothing_are_still_counted(bool adaptive, long frame, bool startingUp)
     {
         var output = new AudioOutput();
         output.Begin(6, adaptive);
+        if (startingUp)
+        {
+            output.BeginStartUp();
+        }
 
         output.RecordUnderrun(frame);
         output.Update(1000, holds: false);
 
         Assert.Equal((1, 6, 6), (output.Underruns, output.WantedMilliseconds, output.BufferMilliseconds));
+    }
+
+    [Fact]
+    public void Once_the_start_up_is_over_an_underrun_raises_the_level_again()
+    {
+        var output = new AudioOutput();
+        output.Begin(3, adaptive: true);
+        output.BeginStartUp();
+        output.RecordUnderrun(AfterStartUp);
+        output.EndStartUp();
+
+        output.RecordUnderrun(AfterStartUp + 1);
+
+        Assert.Equal((2, 4), (output.Underruns, output.WantedMilliseconds));
     }
 
     [Fact]
