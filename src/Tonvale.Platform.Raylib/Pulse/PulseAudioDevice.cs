@@ -159,7 +159,7 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
         if (_stream != 0 && StreamGetState(_stream) == StreamReady)
         {
             var held = StreamGetBufferAttr(_stream);
-            Log.Info($"audio: buffer changes answered {s_attrResults}, refused {s_attrFailures}");
+            Log.Info($"audio: buffer changes answered {s_bufferChangesAnswered}, refused {s_bufferChangesRefused}");
             Log.Info($"audio: at the end the server granted {held->TargetLength / FrameBytes} frames for {_appliedMilliseconds} ms, requests of {held->MinimumRequest / FrameBytes}");
         }
 
@@ -208,16 +208,16 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnWrite(nint stream, nuint bytes, nint userdata) => s_device?.Write(stream, bytes);
 
-    private static int s_attrResults;
-    private static int s_attrFailures;
+    private static int s_bufferChangesAnswered;
+    private static int s_bufferChangesRefused;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void OnAttrSet(nint stream, int success, nint userdata)
+    private static void OnBufferChanged(nint stream, int success, nint userdata)
     {
-        s_attrResults++;
+        s_bufferChangesAnswered++;
         if (success == 0)
         {
-            s_attrFailures++;
+            s_bufferChangesRefused++;
         }
     }
 
@@ -292,7 +292,7 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
         }
 
         var attr = Attributes(wanted);
-        var operation = StreamSetBufferAttr(stream, &attr, (nint)(delegate* unmanaged[Cdecl]<nint, int, nint, void>)&OnAttrSet, 0);
+        var operation = StreamSetBufferAttr(stream, &attr, (nint)(delegate* unmanaged[Cdecl]<nint, int, nint, void>)&OnBufferChanged, 0);
         if (operation != 0)
         {
             OperationUnref(operation);

@@ -86,7 +86,8 @@ public sealed class AudioOutput
 
     /// <summary>
     /// The host's start-up goes on past <see cref="StartUpFrames"/>: underruns are counted but move nothing until
-    /// <see cref="EndStartUp"/>. Its one-time work (decoding, collections) is no reason to keep a higher latency after.
+    /// <see cref="EndStartUp"/>, or until a song or a recording holds the level. Its one-time work (decoding,
+    /// collections) is no reason to keep a higher latency after.
     /// </summary>
     public void BeginStartUp() => _startingUp = true;
 
@@ -158,6 +159,11 @@ public sealed class AudioOutput
     public void Update(double now, bool holds)
     {
         _owner.Assert();
+        if (holds)
+        {
+            _startingUp = false; // a gap is heard now, whatever the start-up still does
+        }
+
         var underruns = Underruns;
         if (underruns != _underrunsSeen || double.IsNaN(_quietSince))
         {

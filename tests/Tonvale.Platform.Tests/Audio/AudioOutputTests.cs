@@ -63,14 +63,24 @@ public class AudioOutputTests
         Assert.Equal((1, 6, 6), (output.Underruns, output.WantedMilliseconds, output.BufferMilliseconds));
     }
 
-    [Fact]
-    public void Once_the_start_up_is_over_an_underrun_raises_the_level_again()
+    [Theory]
+    [InlineData(false)] // the host says the start-up is over
+    [InlineData(true)] // a song starts before it is
+    public void Once_the_start_up_is_over_or_a_song_plays_an_underrun_raises_the_level_again(bool songFirst)
     {
         var output = new AudioOutput();
         output.Begin(3, adaptive: true);
         output.BeginStartUp();
         output.RecordUnderrun(AfterStartUp);
-        output.EndStartUp();
+        Assert.Equal(3, output.WantedMilliseconds);
+        if (songFirst)
+        {
+            output.Update(1, holds: true);
+        }
+        else
+        {
+            output.EndStartUp();
+        }
 
         output.RecordUnderrun(AfterStartUp + 1);
 
