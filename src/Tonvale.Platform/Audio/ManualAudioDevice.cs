@@ -2,8 +2,8 @@ namespace Tonvale.Platform.Audio;
 
 /// <summary>
 /// A device that renders only when asked: the test's thread plays the audio thread, and the sound server too. It
-/// holds its buffer level's worth of frames, takes half of it at a time, and applies a new level at its next take, as
-/// the desktop's device does.
+/// holds its buffer level's worth of frames, asks for a quarter of it at a time (as the sound server does of the
+/// desktop's stream), and applies a new level at its next take.
 /// </summary>
 public sealed class ManualAudioDevice(AudioMixer mixer) : IAudioDevice
 {
@@ -11,8 +11,8 @@ public sealed class ManualAudioDevice(AudioMixer mixer) : IAudioDevice
 
     public string Name => "manual";
 
-    /// <summary>The frames the server asks for at a time at the level held now: half the buffer.</summary>
-    public int PeriodFrames => Math.Max(1, Mixer.Output.BufferMilliseconds * AudioMixer.OutputRate / 2000);
+    /// <summary>The frames the server asks for at a time at the level held now: a quarter of the buffer.</summary>
+    public int PeriodFrames => Math.Max(1, Mixer.Output.BufferMilliseconds * AudioMixer.OutputRate / 4000);
 
     /// <summary>Renders the next <paramref name="frames"/> frames and returns a copy of them.</summary>
     public AudioBlock Pull(int frames = AudioMixer.MaxBlockFrames)

@@ -197,7 +197,7 @@ public class AudioOutputTests
             heard.AddRange(Enumerable.Range(0, block.Frames).Select(block.Left));
         }
 
-        Assert.Equal([72, 96, 144], periods.Order());
+        Assert.Equal([36, 48, 72], periods.Order());
         Assert.Equal(6, rig.Mixer.Output.BufferMilliseconds);
         for (var i = 0; i < heard.Count; i++)
         {
