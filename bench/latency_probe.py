@@ -53,7 +53,7 @@ def main():
     reader = threading.Thread(target=read, daemon=True)
     reader.start()
 
-    frames = int((6 + presses * (SPACING_S + 0.1)) * 60)
+    frames = int((10 + presses * (SPACING_S + 0.1)) * 60)
     with open(log_path, "w") as log:
         game = subprocess.Popen(["dotnet", game_dll, "--frames", str(frames), "--latency-probe", *extra],
                                 stdout=log, stderr=subprocess.STDOUT)
@@ -70,8 +70,12 @@ def main():
             keyboard.release(KEYS[i % len(KEYS)])
         time.sleep(1)
     finally:
-        game.terminate()
-        game.wait(timeout=30)
+        # The game ends by itself after its frames, so that it logs its own summary (the sound's underruns among it).
+        try:
+            game.wait(timeout=60)
+        except subprocess.TimeoutExpired:
+            game.terminate()
+            game.wait(timeout=30)
         parec.terminate()
         parec.wait(timeout=10)
         reader.join(timeout=5)
