@@ -34,10 +34,17 @@ public sealed class AudioOutput
     /// </summary>
     public const long StartUpFrames = 2 * AudioMixer.OutputRate;
 
+    /// <summary>
+    /// Underruns this close after a raise (in output frames, 100 ms) belong to the same stall: the new level is still
+    /// filling, and one stall raises one step.
+    /// </summary>
+    public const long BurstFrames = AudioMixer.OutputRate / 10;
+
     private readonly ThreadOwner _owner = new();
     private readonly long[] _underrunFrames = new long[KeptUnderruns];
     private readonly long[] _underrunStamps = new long[KeptUnderruns];
     private int _underruns;
+    private long _lastRaiseFrame = long.MinValue / 2; // device thread only
     private int _latencyFrames;
     private int _appliedMilliseconds = s_steps[0];
     private int _wantedMilliseconds = s_steps[0];
@@ -130,10 +137,12 @@ public sealed class AudioOutput
         }
 
         Volatile.Write(ref _underruns, n + 1);
-        if (!_adaptive || frame < StartUpFrames || _startingUp)
+        if (!_adaptive || frame < StartUpFrames || _startingUp || frame - _lastRaiseFrame < BurstFrames)
         {
             return;
         }
+
+        _lastRaiseFrame = frame;
 
         // The main thread may be lowering at the same moment: the higher wish wins.
         int wanted, raised;

@@ -30,18 +30,21 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void A_second_underrun_before_the_device_applied_the_first_raise_asks_no_further()
+    public void Underruns_of_one_stall_raise_one_step_and_a_later_stall_the_next()
     {
         var output = new AudioOutput();
         output.Begin(3, adaptive: true);
 
-        output.RecordUnderrun(AfterStartUp);
-        output.RecordUnderrun(AfterStartUp + 10);
-        Assert.Equal(4, output.WantedMilliseconds);
+        // Three reports within a few milliseconds of output, the device applying each raise at once.
+        foreach (var frame in new[] { AfterStartUp, AfterStartUp + 108, AfterStartUp + 324 })
+        {
+            output.RecordUnderrun(frame);
+            output.ReportApplied(output.WantedMilliseconds);
+        }
 
-        output.ReportApplied(4);
-        output.RecordUnderrun(AfterStartUp + 20);
-        Assert.Equal((3, 6), (output.Underruns, output.WantedMilliseconds));
+        Assert.Equal((3, 4), (output.Underruns, output.BufferMilliseconds));
+        output.RecordUnderrun(AfterStartUp + AudioOutput.BurstFrames + 1);
+        Assert.Equal((4, 6), (output.Underruns, output.WantedMilliseconds));
     }
 
     [Theory]
@@ -215,7 +218,7 @@ public class AudioOutputTests
 
         for (var i = 0; i < 1000; i++)
         {
-            output.RecordUnderrun(AfterStartUp + i);
+            output.RecordUnderrun(AfterStartUp + ((i + 1) * AudioOutput.BurstFrames));
             output.ReportApplied(output.WantedMilliseconds);
             output.ReportLatency(i);
         }
