@@ -54,7 +54,7 @@ fi
 echo "smoke: 120 frames and a screenshot"
 timeout 60 dotnet "$game_dll" --frames 120 --screenshot "$SMOKE_DIR/shot.png" >"$SMOKE_DIR/frames.log" 2>&1 ||
     { echo "smoke: the game failed" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
-grep -q "audio: raylib stream" "$SMOKE_DIR/frames.log" || { echo "smoke: the sound device did not open" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
+grep -qE "audio: (sound server stream|raylib stream)" "$SMOKE_DIR/frames.log" || { echo "smoke: the sound device did not open" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
 timeout 60 python3 "$here/check_screenshot.py" "$SMOKE_DIR/shot.png"
 
 echo "smoke: a key press is heard"
