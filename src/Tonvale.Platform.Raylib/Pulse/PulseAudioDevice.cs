@@ -19,6 +19,10 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
     // The callbacks are static functions: they find the device here. One stream per process.
     private static PulseAudioDevice? s_device;
 
+    // The server's answers to buffer changes, counted on the mainloop thread and read under its lock at the end.
+    private static int s_bufferChangesAnswered;
+    private static int s_bufferChangesRefused;
+
     private readonly nint _mainloop;
     private readonly LatencyProbe? _probe;
     private readonly CallbackTiming _timing = new();
@@ -207,9 +211,6 @@ internal sealed unsafe class PulseAudioDevice : IAudioDevice
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnWrite(nint stream, nuint bytes, nint userdata) => s_device?.Write(stream, bytes);
-
-    private static int s_bufferChangesAnswered;
-    private static int s_bufferChangesRefused;
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnBufferChanged(nint stream, int success, nint userdata)
