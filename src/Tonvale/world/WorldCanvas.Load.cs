@@ -18,7 +18,23 @@ public sealed partial class WorldCanvas
     /// <summary>The load stops once the list holds this many entries.</summary>
     public const int MAX_ENTRIES = 50_000;
 
-    /// <summary>Asks the server how many pages there are, empties the list and fills it again, the last page first.</summary>
+    /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
+    public static string URL_INDEX => URL + "/index";
+
+    private Routine? _loading;
+
+    /// <summary>Starts a load; one still running is stopped first, so two never fill the list side by side.</summary>
+    private void StartLoad()
+    {
+        _loading?.Stop();
+        _loading = StartRoutine(updateGlobalTabListProcess());
+    }
+
+    /// <summary>
+    /// Asks the server how many pages there are, empties the list and fills it again, the last page first. The pages
+    /// are fetched a few at a time and enter the list in that order; with a cache, kept pages are revalidated, and
+    /// those the catalogue's index names by the hash they already have are not asked for at all.
+    /// </summary>
     private IEnumerator updateGlobalTabListProcess()
     {
         ShowProgress("Loading the catalogue…");
@@ -31,13 +47,22 @@ public sealed partial class WorldCanvas
             yield break;
         }
 
-        var checkin = WebRequest.GetText(URL_CHECKIN);
+        var cache = HttpCache.Default;
+        var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN) : WebRequest.GetText(URL_CHECKIN, cache);
+
+        // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.
+        using var index = cache is null ? null : WebRequest.GetText(URL_INDEX, cache);
         yield return checkin;
         if (!ReadPageCount(checkin, out var count))
         {
             ShowProgress(null);
             showErrorPanel();
             yield break;
+        }
+
+        if (index is not null)
+        {
+            yield return index;
         }
 
         foreach (var entry in WorldSongContent!.Children)
@@ -50,12 +75,13 @@ public sealed partial class WorldCanvas
         _on_ButtonSearchCancel_pressed();
         yield return null;
 
+        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
         var entries = 0;
-        for (var k = count; k >= 1; k--)
+        for (var n = 1; n <= count; n++)
         {
-            ShowProgress($"Loading page {count - k + 1} of {count}");
-            var page = WebRequest.GetText(URL + "/" + k.ToString(CultureInfo.InvariantCulture));
-            yield return page;
+            ShowProgress($"Loading page {n} of {count}");
+            yield return pages.Next();
+            var (k, page) = pages.Take();
             if (!page.Succeeded)
             {
                 Log.Info(page.Error!);
@@ -65,17 +91,16 @@ public sealed partial class WorldCanvas
 
             // A page of up to a megabyte is read off the main thread; its entries are then made in one step.
             var reading = new PageReading(page.Text);
-            yield return reading.Done;
+            yield return pages.Until(reading.Done);
             var refusal = reading.Error ?? (reading.List!.Count > MAX_PAGE_ENTRIES ? $"{reading.List.Count} entries" : entries + reading.List.Count > MAX_ENTRIES ? $"more than {MAX_ENTRIES} entries in all" : null);
             if (refusal is not null)
             {
                 Log.Info($"catalogue: page {k} is not a list of songs the catalogue can take ({refusal}); the load ends here");
+                pages.Abandon();
                 break;
             }
 
-            var list = reading.List!;
-
-            foreach (var record in list)
+            foreach (var record in reading.List!)
             {
                 if (record is null)
                 {
@@ -89,6 +114,27 @@ public sealed partial class WorldCanvas
         }
 
         ShowProgress(null);
+    }
+
+    /// <summary>The index's hashes when it came and names exactly <paramref name="count"/> pages; otherwise null, and every kept page is revalidated.</summary>
+    private static string[]? ReadIndex(WebRequest? index, int count)
+    {
+        if (index is null || !index.Succeeded || count <= 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(index.Text);
+            var hashes = document.RootElement.GetProperty("sha256").EnumerateArray().Select(h => h.GetString() ?? "").ToArray();
+            return hashes.Length == count ? hashes : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Info($"catalogue: the page index is not a list of hashes ({ex.Message}); every page is revalidated");
+            return null;
+        }
     }
 
     private static bool ReadPageCount(WebRequest checkin, out int count)

@@ -61,7 +61,7 @@ public sealed partial class WorldCanvas : Component
         }
         else if (isFirst)
         {
-            StartRoutine(updateGlobalTabListProcess());
+            StartLoad();
             isFirst = false;
         }
 
@@ -82,7 +82,7 @@ public sealed partial class WorldCanvas : Component
     {
         if (ContentServer.IsReachable)
         {
-            StartRoutine(updateGlobalTabListProcess());
+            StartLoad();
         }
         else
         {
@@ -90,7 +90,7 @@ public sealed partial class WorldCanvas : Component
         }
     }
 
-    public void updateGlobalTabList() => StartRoutine(updateGlobalTabListProcess());
+    public void updateGlobalTabList() => StartLoad();
 
     public void _on_InputFieldSearch_changed() => StartRoutine(searchSong(SearchField.Text));
 
