@@ -21,7 +21,7 @@ public class CatalogueBuilderTests
         Assert.Equal(1 + 3 + 1 + 120 + 1, files.Count);
 
         // The index names each page by the SHA-256 of its bytes, page 1 first.
-        var index = JsonDocument.Parse(files[CatalogueFolder.IndexName]).RootElement.GetProperty("sha256").EnumerateArray().Select(h => h.GetString()).ToArray();
+        var index = JsonDocument.Parse(files[CatalogueFolder.IndexName]).RootElement.GetProperty("sha256").EnumerateArray().Select(h => h.GetString()!).ToArray();
         Assert.Equal([.. Enumerable.Range(1, 3).Select(page => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(files[$"tablistv2/{page}"])))], index);
 
         var entry = JsonDocument.Parse(files["tablistv2/1"]).RootElement.GetProperty("list")[0];
