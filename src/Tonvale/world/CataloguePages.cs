@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
@@ -7,8 +8,9 @@ namespace Tonvale;
 
 /// <summary>
 /// The list pages of one load, from the last to the first, asked for a few at a time (as a browser opens a few
-/// connections to one host) and handed over strictly in that order. A routine waits on it; a routine that stops
-/// waiting for good aborts every page still in flight. Main thread only.
+/// connections to one host), each read into its records in the background as soon as it has come, and handed over
+/// strictly in that order. A routine waits on it; a routine that stops waiting for good aborts every page still in
+/// flight. Main thread only.
 /// </summary>
 internal sealed class CataloguePages : IRoutineWait
 {
@@ -16,12 +18,11 @@ internal sealed class CataloguePages : IRoutineWait
     public const int AT_ONCE = 6;
 
     private readonly ThreadOwner _owner = new();
-    private readonly Queue<(int Page, WebRequest Request)> _inFlight = new();
+    private readonly Queue<Slot> _inFlight = new();
     private readonly string _url;
     private readonly HttpCache? _cache;
     private readonly IReadOnlyList<string>? _hashes;
     private int _nextPage;
-    private Task? _task;
 
     /// <summary>Asks for the first pages at once: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
     /// <param name="url">The pages' address without the page number.</param>
@@ -37,26 +38,19 @@ internal sealed class CataloguePages : IRoutineWait
         TopUp();
     }
 
-    /// <summary>The page being waited for, or the background task named by <see cref="Until"/>, has finished.</summary>
-    public bool IsDone => _task?.IsCompleted ?? (_inFlight.Count == 0 || _inFlight.Peek().Request.IsDone);
-
-    /// <summary>Waits for the next page in order.</summary>
-    public CataloguePages Next()
+    /// <summary>The next page in order has come and been read (or has failed); nothing is left to wait for once all are taken.</summary>
+    public bool IsDone
     {
-        _owner.Assert();
-        _task = null;
-        return this;
+        get
+        {
+            _owner.Assert();
+            ReadWhatCame();
+            return _inFlight.Count == 0 || _inFlight.Peek().IsReady;
+        }
     }
 
-    /// <summary>Waits for background work on a page taken already, keeping the rest in flight and abortable.</summary>
-    public CataloguePages Until(Task task)
-    {
-        _task = task;
-        return this;
-    }
-
-    /// <summary>Takes the next page once it has finished and asks for one more.</summary>
-    public (int Page, WebRequest Request) Take()
+    /// <summary>Takes the next page once <see cref="IsDone"/>, and asks for one more.</summary>
+    public Slot Take()
     {
         _owner.Assert();
         var next = _inFlight.Dequeue();
@@ -68,12 +62,24 @@ internal sealed class CataloguePages : IRoutineWait
     public void Abandon()
     {
         _owner.Assert();
-        while (_inFlight.TryDequeue(out var page))
+        while (_inFlight.TryDequeue(out var slot))
         {
-            page.Request.Abort();
+            slot.Request.Abort();
         }
 
         _nextPage = 0;
+    }
+
+    // Pages that came out of order are read now too, so they are ready by the time their turn comes.
+    private void ReadWhatCame()
+    {
+        foreach (var slot in _inFlight)
+        {
+            if (slot.Reading is null && slot.Request.IsDone && slot.Request.Succeeded)
+            {
+                slot.Reading = new PageReading(slot.Request.Text);
+            }
+        }
     }
 
     private void TopUp()
@@ -83,7 +89,45 @@ internal sealed class CataloguePages : IRoutineWait
             var page = _nextPage--;
             var url = _url + "/" + page.ToString(CultureInfo.InvariantCulture);
             var request = _cache is null ? WebRequest.GetText(url) : WebRequest.GetText(url, _cache, _hashes?[page - 1]);
-            _inFlight.Enqueue((page, request));
+            _inFlight.Enqueue(new Slot(page, request));
+        }
+    }
+
+    /// <summary>One page: its number, its request and, once that succeeded, its reading.</summary>
+    public sealed class Slot(int page, WebRequest request)
+    {
+        public int Page { get; } = page;
+
+        public WebRequest Request { get; } = request;
+
+        public PageReading? Reading { get; set; }
+
+        public bool IsReady => Request.IsDone && (!Request.Succeeded || (Reading?.Done.IsCompleted ?? false));
+    }
+
+    /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
+    public sealed class PageReading
+    {
+        public PageReading(string text) => Done = Task.Run(() => Read(text));
+
+        public Task Done { get; }
+
+        public List<WorldSongInfo?>? List { get; private set; }
+
+        public string? Error { get; private set; }
+
+        private void Read(string text)
+        {
+            try
+            {
+                List = WorldSongList.Parse(text).list ?? [];
+            }
+            catch (JsonException ex)
+            {
+                Error = ex.Message;
+            }
+
+            RoutineWake.Raise();
         }
     }
 }

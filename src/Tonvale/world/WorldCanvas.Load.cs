@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tonvale.Platform;
@@ -17,6 +18,9 @@ public sealed partial class WorldCanvas
 
     /// <summary>The load stops once the list holds this many entries.</summary>
     public const int MAX_ENTRIES = 50_000;
+
+    /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a quarter of a frame at 60 Hz.</summary>
+    private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(4);
 
     /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
     public static string URL_INDEX => URL + "/index";
@@ -77,25 +81,30 @@ public sealed partial class WorldCanvas
 
         var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
         var entries = 0;
+        var stepStart = Stopwatch.GetTimestamp();
         for (var n = 1; n <= count; n++)
         {
-            ShowProgress($"Loading page {n} of {count}");
-            yield return pages.Next();
-            var (k, page) = pages.Take();
-            if (!page.Succeeded)
+            // Pages that have come are listed on in the same step, up to a share of a frame; then the frame goes on.
+            if (!pages.IsDone || Stopwatch.GetElapsedTime(stepStart) > LOAD_STEP_BUDGET)
             {
-                Log.Info(page.Error!);
+                ShowProgress($"Loading page {n} of {count}");
+                yield return pages;
+                stepStart = Stopwatch.GetTimestamp();
+            }
+
+            var slot = pages.Take();
+            if (!slot.Request.Succeeded)
+            {
+                Log.Info(slot.Request.Error!);
                 showErrorPanel();
                 continue;
             }
 
-            // A page of up to a megabyte is read off the main thread; its entries are then made in one step.
-            var reading = new PageReading(page.Text);
-            yield return pages.Until(reading.Done);
+            var reading = slot.Reading!;
             var refusal = reading.Error ?? (reading.List!.Count > MAX_PAGE_ENTRIES ? $"{reading.List.Count} entries" : entries + reading.List.Count > MAX_ENTRIES ? $"more than {MAX_ENTRIES} entries in all" : null);
             if (refusal is not null)
             {
-                Log.Info($"catalogue: page {k} is not a list of songs the catalogue can take ({refusal}); the load ends here");
+                Log.Info($"catalogue: page {slot.Page} is not a list of songs the catalogue can take ({refusal}); the load ends here");
                 pages.Abandon();
                 break;
             }
@@ -162,30 +171,4 @@ public sealed partial class WorldCanvas
     }
 
     private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
-
-    /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
-    private sealed class PageReading
-    {
-        public PageReading(string text) => Done = Task.Run(() => Read(text));
-
-        public Task Done { get; }
-
-        public List<WorldSongInfo?>? List { get; private set; }
-
-        public string? Error { get; private set; }
-
-        private void Read(string text)
-        {
-            try
-            {
-                List = WorldSongList.Parse(text).list ?? [];
-            }
-            catch (JsonException ex)
-            {
-                Error = ex.Message;
-            }
-
-            RoutineWake.Raise();
-        }
-    }
 }
