@@ -115,8 +115,16 @@ public sealed partial class SceneObject
     public void SetSiblingIndex(int index)
     {
         var siblings = Parent?._children ?? Scene.RootList;
+        var target = Math.Clamp(index, 0, siblings.Count - 1);
+
+        // Already there, as an entry just added at the end and moved to the end is: no scan of a long list.
+        if (ReferenceEquals(siblings[target], this))
+        {
+            return;
+        }
+
         siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        siblings.Insert(target, this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
