@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
@@ -5,56 +7,26 @@ using Microsoft.Net.Http.Headers;
 namespace Tonvale.Server;
 
 /// <summary>
-/// Answers every request from the snapshot: GET and HEAD of a file in it, 405 for any other method and 404 for
-/// everything else, a path that climbs with ".." (plain or percent-encoded) or names a hidden file included.
+/// Answers every request from the snapshot: GET and HEAD of a file in it, 405 for any other method, 400 for a
+/// method not written in capitals (methods are case-sensitive), and 404 for everything else, a path that climbs with
+/// ".." (plain or percent-encoded) or names a hidden file included. Answers revalidate with their entity tag, come
+/// compressed where the client accepts gzip, and serve one byte range of an uncompressed body.
 /// </summary>
-internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot)
+internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<string>? accessLog)
 {
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
         var response = context.Response;
-        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
-        {
-            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            response.Headers.Allow = "GET, HEAD";
-            return;
-        }
-
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
-        var path = request.Path.Value ?? "";
-        if (!IsPlainPath(raw) || !IsPlainPath(path) || !snapshot.TryGet(path.TrimStart('/'), out var file))
+        var sent = 0;
+        try
         {
-            response.StatusCode = StatusCodes.Status404NotFound;
-            return;
+            sent = await AnswerAsync(context, raw);
         }
-
-        var gzip = file.Gzip is not null && AcceptsGzip(request);
-        var tag = gzip ? file.ETag.Insert(file.ETag.Length - 1, "-gz") : file.ETag;
-        response.Headers.ETag = tag;
-        response.Headers.CacheControl = "public, max-age=60";
-        if (file.Gzip is not null)
+        finally
         {
-            response.Headers.Vary = HeaderNames.AcceptEncoding;
-        }
-
-        if (request.Headers.IfNoneMatch.Any(v => v is not null && (v == "*" || v.Split(',').Any(t => t.Trim() == tag))))
-        {
-            response.StatusCode = StatusCodes.Status304NotModified;
-            return;
-        }
-
-        var body = gzip ? file.Gzip! : file.Body;
-        response.ContentType = file.ContentType;
-        response.ContentLength = body.Length;
-        if (gzip)
-        {
-            response.Headers.ContentEncoding = "gzip";
-        }
-
-        if (HttpMethods.IsGet(request.Method))
-        {
-            await response.Body.WriteAsync(body, context.RequestAborted);
+            accessLog?.Invoke($"{Printable(request.Method)} {Printable(raw)} {response.StatusCode} {sent}");
         }
     }
 
@@ -79,6 +51,99 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot)
         return true;
     }
 
-    private static bool AcceptsGzip(HttpRequest request) =>
-        request.Headers.AcceptEncoding.Any(v => v is not null && v.Split(',').Any(e => e.Trim().StartsWith("gzip", StringComparison.OrdinalIgnoreCase) && !e.Contains("q=0", StringComparison.Ordinal)));
+    // Returns the number of body bytes sent.
+    private async Task<int> AnswerAsync(HttpContext context, string raw)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        var method = request.Method;
+        var isGet = method == HttpMethods.Get;
+        if (!isGet && method != HttpMethods.Head)
+        {
+            response.StatusCode = method.Any(char.IsLower) ? StatusCodes.Status400BadRequest : StatusCodes.Status405MethodNotAllowed;
+            response.Headers.Allow = "GET, HEAD";
+            return 0;
+        }
+
+        var path = request.Path.Value ?? "";
+        if (!IsPlainPath(raw) || !IsPlainPath(path) || !snapshot.TryGet(path.TrimStart('/'), out var file))
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return 0;
+        }
+
+        var headers = request.Headers;
+        var gzip = file.Gzip is not null && RequestHeaders.AcceptsGzip(headers.AcceptEncoding);
+
+        // The compressed copy is the same document in another coding: a weak tag of the same value, as nginx gives it.
+        var tag = gzip ? "W/" + file.ETag : file.ETag;
+        response.Headers.ETag = tag;
+        response.Headers.CacheControl = file.CacheControl;
+        if (file.Gzip is not null)
+        {
+            response.Headers.Vary = HeaderNames.AcceptEncoding;
+        }
+
+        if (RequestHeaders.NoneMatchHits(headers.IfNoneMatch, tag))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return 0;
+        }
+
+        response.ContentType = file.ContentType;
+        if (gzip)
+        {
+            response.Headers.ContentEncoding = "gzip";
+            return await SendAsync(context, file.Gzip!, 0, file.Gzip!.Length, isGet);
+        }
+
+        response.Headers.AcceptRanges = "bytes";
+        var body = file.Body;
+        var ifRange = headers.IfRange.ToString();
+        var range = ifRange.Length == 0 || ifRange == tag ? RequestHeaders.SingleRange(headers.Range.Count == 1 ? headers.Range[0] : null, body.Length) : null;
+        if (range is not { } r)
+        {
+            return await SendAsync(context, body, 0, body.Length, isGet);
+        }
+
+        if (r.From > r.To)
+        {
+            response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+            response.Headers.ContentRange = $"bytes */{body.Length}";
+            return 0;
+        }
+
+        response.StatusCode = StatusCodes.Status206PartialContent;
+        response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {r.From}-{r.To}/{body.Length}");
+        return await SendAsync(context, body, (int)r.From, (int)(r.To - r.From + 1), isGet);
+    }
+
+    private static async Task<int> SendAsync(HttpContext context, byte[] body, int offset, int count, bool withBody)
+    {
+        context.Response.ContentLength = count;
+        if (!withBody)
+        {
+            return 0;
+        }
+
+        await context.Response.Body.WriteAsync(body.AsMemory(offset, count), context.RequestAborted);
+        return count;
+    }
+
+    // A log line shows what was asked for without letting it write control characters into the log.
+    private static string Printable(string text)
+    {
+        if (!text.Any(c => c < ' ' || c > '~'))
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            line.Append(c is < ' ' or > '~' ? $"\\x{(int)c:x2}" : c);
+        }
+
+        return line.ToString();
+    }
 }

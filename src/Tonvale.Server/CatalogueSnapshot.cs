@@ -3,8 +3,8 @@ using System.Security.Cryptography;
 
 namespace Tonvale.Server;
 
-/// <summary>One file as served: its bytes, a gzip copy where that is smaller, its type and its entity tag.</summary>
-internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag);
+/// <summary>One file as served: its bytes, a gzip copy where that is smaller, its type, its entity tag and its cache lifetime.</summary>
+internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag, string CacheControl);
 
 /// <summary>
 /// A catalogue folder read into memory at start: every file under it by its path, and nothing else. Hidden files,
@@ -59,6 +59,22 @@ internal sealed class CatalogueSnapshot
         _ => "application/octet-stream",
     };
 
+    /// <summary>
+    /// How long a cache may keep a path: a minute for what a publisher changes as the catalogue grows (the check-in,
+    /// the pages and their index, the more-apps list, the ads and their pages), a week for the songs and pictures,
+    /// which a new version replaces under a new name.
+    /// </summary>
+    public static string CacheControlOf(string path) =>
+        path.StartsWith("tab/", StringComparison.Ordinal) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase)
+            ? LongLived
+            : ShortLived;
+
+    /// <summary>The lifetime of the songs and pictures.</summary>
+    public const string LongLived = "public, max-age=604800";
+
+    /// <summary>The lifetime of everything else.</summary>
+    public const string ShortLived = "public, max-age=60";
+
     private void Walk(string root, string directory, string prefix, HashSet<string> visited)
     {
         if (!visited.Add(directory))
@@ -103,6 +119,6 @@ internal sealed class CatalogueSnapshot
             gzip = packed.Length < body.Length ? packed.ToArray() : null;
         }
 
-        return new ServedFile(body, gzip, type, tag);
+        return new ServedFile(body, gzip, type, tag, CacheControlOf(path));
     }
 }
