@@ -44,7 +44,15 @@ internal static class BigCatalogue
 
     public static bool Loading(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.FindChild("TextProgress")!.ActiveSelf;
 
-    private static async Task<CatalogueServer> StartAsync(int count)
+    /// <summary>Writes the catalogue of <paramref name="count"/> songs into <paramref name="folder"/> (for the servers' benchmark).</summary>
+    public static int Write(int count, string folder)
+    {
+        CatalogueFolder.Write(Files(count), folder);
+        Console.WriteLine($"{count} songs written to {folder}");
+        return 0;
+    }
+
+    private static SortedDictionary<string, byte[]> Files(int count)
     {
         var source = CatalogueSource.Read(Path.Combine(RepoRoot(), "tools", "Catalogue", "Source"));
         var real = source.Songs;
@@ -53,13 +61,18 @@ internal static class BigCatalogue
             var song = real[(id - 1) % real.Count];
             return song with { Id = id, Title = $"{song.Title} No. {((id - 1) / real.Count) + 1}" };
         }).ToList();
+        return CatalogueFolder.Files(songs, source.MoreApps);
+    }
+
+    private static async Task<CatalogueServer> StartAsync(int count)
+    {
         var folder = Path.Combine(Path.GetTempPath(), $"tonvale-bench-catalogue-{count}");
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
         }
 
-        CatalogueFolder.Write(CatalogueFolder.Files(songs, source.MoreApps), folder);
+        CatalogueFolder.Write(Files(count), folder);
         return await CatalogueServer.StartAsync(folder);
     }
 

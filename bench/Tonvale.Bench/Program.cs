@@ -9,6 +9,7 @@ return args.FirstOrDefault() switch
 {
     "onsets" => SongOnsets.Run(args[1..]),
     "dense-song" => DenseSongRun.Run(),
+    "catalogue-folder" => BigCatalogue.Write(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2]),
     "catalogue-load" => CatalogueLoadProbe.Run(args[1..]),
     "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
     _ => RunBenchmarks(args),

@@ -34,21 +34,32 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
     internal static bool IsPlainPath(string path)
     {
         var query = path.IndexOf('?', StringComparison.Ordinal);
-        var decoded = Uri.UnescapeDataString(query >= 0 ? path[..query] : path);
-        if (!decoded.StartsWith('/') || decoded.Contains('\\', StringComparison.Ordinal) || decoded.Contains('\0', StringComparison.Ordinal))
+        var target = query >= 0 ? path.AsSpan(0, query) : path;
+
+        // Most requests hold no escape: they are checked where they stand, without a decoded copy.
+        var decoded = target.Contains('%') ? Uri.UnescapeDataString(target.ToString()) : target;
+        if (decoded.IsEmpty || decoded[0] != '/' || decoded.ContainsAny('\\', '\0'))
         {
             return false;
         }
 
-        foreach (var segment in decoded[1..].Split('/'))
+        var rest = decoded[1..];
+        while (true)
         {
-            if (segment.Length == 0 || segment.StartsWith('.'))
+            var slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            if (segment.IsEmpty || segment[0] == '.')
             {
                 return false;
             }
-        }
 
-        return true;
+            if (slash < 0)
+            {
+                return true;
+            }
+
+            rest = rest[(slash + 1)..];
+        }
     }
 
     // Returns the number of body bytes sent.
@@ -66,7 +77,7 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
         }
 
         var path = request.Path.Value ?? "";
-        if (!IsPlainPath(raw) || !IsPlainPath(path) || !snapshot.TryGet(path.TrimStart('/'), out var file))
+        if (!IsPlainPath(raw) || (path != raw && !IsPlainPath(path)) || !snapshot.TryGet(path.AsSpan(1), out var file))
         {
             response.StatusCode = StatusCodes.Status404NotFound;
             return 0;
@@ -76,7 +87,7 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
         var gzip = file.Gzip is not null && RequestHeaders.AcceptsGzip(headers.AcceptEncoding);
 
         // The compressed copy is the same document in another coding: a weak tag of the same value, as nginx gives it.
-        var tag = gzip ? "W/" + file.ETag : file.ETag;
+        var tag = gzip ? file.WeakETag : file.ETag;
         response.Headers.ETag = tag;
         response.Headers.CacheControl = file.CacheControl;
         if (file.Gzip is not null)
@@ -84,7 +95,7 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
             response.Headers.Vary = HeaderNames.AcceptEncoding;
         }
 
-        if (RequestHeaders.NoneMatchHits(headers.IfNoneMatch, tag))
+        if (headers.IfNoneMatch.Count > 0 && RequestHeaders.NoneMatchHits(headers.IfNoneMatch, tag))
         {
             response.StatusCode = StatusCodes.Status304NotModified;
             return 0;
@@ -99,8 +110,9 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
 
         response.Headers.AcceptRanges = "bytes";
         var body = file.Body;
-        var ifRange = headers.IfRange.ToString();
-        var range = ifRange.Length == 0 || ifRange == tag ? RequestHeaders.SingleRange(headers.Range.Count == 1 ? headers.Range[0] : null, body.Length) : null;
+        var range = headers.Range.Count != 1 ? null
+            : headers.IfRange.Count == 0 || headers.IfRange.ToString() == tag ? RequestHeaders.SingleRange(headers.Range[0], body.Length)
+            : null;
         if (range is not { } r)
         {
             return await SendAsync(context, body, 0, body.Length, isGet);
@@ -126,7 +138,7 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
             return 0;
         }
 
-        await context.Response.Body.WriteAsync(body.AsMemory(offset, count), context.RequestAborted);
+        await context.Response.BodyWriter.WriteAsync(body.AsMemory(offset, count), context.RequestAborted);
         return count;
     }
 

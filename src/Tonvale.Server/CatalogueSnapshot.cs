@@ -3,8 +3,14 @@ using System.Security.Cryptography;
 
 namespace Tonvale.Server;
 
-/// <summary>One file as served: its bytes, a gzip copy where that is smaller, its type, its entity tag and its cache lifetime.</summary>
-internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag, string CacheControl);
+/// <summary>
+/// One file as served: its bytes, a gzip copy where that is smaller, its type, its entity tag (and the weak one the
+/// compressed copy goes out with, the same document in another coding, as nginx marks it) and its cache lifetime.
+/// </summary>
+internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag, string CacheControl)
+{
+    public string WeakETag { get; } = "W/" + ETag;
+}
 
 /// <summary>
 /// A catalogue folder read into memory at start: every file under it by its path, and nothing else. Hidden files,
@@ -17,10 +23,9 @@ internal sealed class CatalogueSnapshot
     public const long MaxFileSize = 64L << 20;
 
     private readonly Dictionary<string, ServedFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
-    private CatalogueSnapshot()
-    {
-    }
+    private CatalogueSnapshot() => _bySpan = _files.GetAlternateLookup<ReadOnlySpan<char>>();
 
     public int Count => _files.Count;
 
@@ -38,7 +43,7 @@ internal sealed class CatalogueSnapshot
         return snapshot;
     }
 
-    public bool TryGet(string path, out ServedFile file) => _files.TryGetValue(path, out file!);
+    public bool TryGet(ReadOnlySpan<char> path, out ServedFile file) => _bySpan.TryGetValue(path, out file!);
 
     /// <summary>The type a path is served with: the catalogue's own paths have no extension.</summary>
     public static string ContentTypeOf(string path) => path switch

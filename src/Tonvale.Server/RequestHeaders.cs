@@ -13,10 +13,16 @@ internal static class RequestHeaders
     {
         foreach (var value in values)
         {
-            foreach (var element in (value ?? "").Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+            var rest = (value ?? "").AsSpan();
+            while (!rest.IsEmpty)
             {
-                var parts = element.Split(';', StringSplitOptions.TrimEntries);
-                if ((parts[0].Equals("gzip", StringComparison.OrdinalIgnoreCase) || parts[0].Equals("x-gzip", StringComparison.OrdinalIgnoreCase)) && Quality(parts) > 0)
+                var comma = rest.IndexOf(',');
+                var element = (comma < 0 ? rest : rest[..comma]).Trim();
+                rest = comma < 0 ? default : rest[(comma + 1)..];
+                var semicolon = element.IndexOf(';');
+                var coding = (semicolon < 0 ? element : element[..semicolon]).Trim();
+                if ((coding.Equals("gzip", StringComparison.OrdinalIgnoreCase) || coding.Equals("x-gzip", StringComparison.OrdinalIgnoreCase))
+                    && (semicolon < 0 || Quality(element[(semicolon + 1)..]) > 0))
                 {
                     return true;
                 }
@@ -122,11 +128,15 @@ internal static class RequestHeaders
 
     private static ReadOnlySpan<char> Opaque(string tag) => tag.StartsWith("W/", StringComparison.Ordinal) ? tag.AsSpan(2) : tag;
 
-    private static double Quality(string[] parameters)
+    // The q parameter among a coding's parameters; 1 when it has none, 0 when it does not parse.
+    private static double Quality(ReadOnlySpan<char> parameters)
     {
-        foreach (var p in parameters.AsSpan(1))
+        while (!parameters.IsEmpty)
         {
-            var eq = p.IndexOf('=', StringComparison.Ordinal);
+            var semicolon = parameters.IndexOf(';');
+            var p = (semicolon < 0 ? parameters : parameters[..semicolon]).Trim();
+            parameters = semicolon < 0 ? default : parameters[(semicolon + 1)..];
+            var eq = p.IndexOf('=');
             if (eq > 0 && p[..eq].Trim().Equals("q", StringComparison.OrdinalIgnoreCase))
             {
                 return double.TryParse(p[(eq + 1)..].Trim(), NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var q) ? q : 0;
