@@ -14,8 +14,11 @@ namespace Tonvale;
 /// </summary>
 internal sealed class CataloguePages : IRoutineWait
 {
-    /// <summary>Pages in flight at once.</summary>
+    /// <summary>Requests in flight at once.</summary>
     public const int AT_ONCE = 6;
+
+    /// <summary>Pages that have come but wait for the pages ahead of them to be listed: a bound on what is held.</summary>
+    public const int MAX_AHEAD = 64;
 
     private readonly ThreadOwner _owner = new();
     private readonly Queue<Slot> _inFlight = new();
@@ -70,7 +73,8 @@ internal sealed class CataloguePages : IRoutineWait
         _nextPage = 0;
     }
 
-    // Pages that came out of order are read now too, so they are ready by the time their turn comes.
+    // Pages that came out of order are read now too, so they are ready by the time their turn comes, and each
+    // request that has finished makes room for the next at once, whatever the list is still busy with.
     private void ReadWhatCame()
     {
         foreach (var slot in _inFlight)
@@ -80,11 +84,14 @@ internal sealed class CataloguePages : IRoutineWait
                 slot.Reading = new PageReading(slot.Request.Text);
             }
         }
+
+        TopUp();
     }
 
     private void TopUp()
     {
-        while (_inFlight.Count < AT_ONCE && _nextPage >= 1)
+        var running = _inFlight.Count(s => !s.Request.IsDone);
+        for (; running < AT_ONCE && _inFlight.Count < MAX_AHEAD && _nextPage >= 1; running++)
         {
             var page = _nextPage--;
             var url = _url + "/" + page.ToString(CultureInfo.InvariantCulture);

@@ -19,8 +19,8 @@ public sealed partial class WorldCanvas
     /// <summary>The load stops once the list holds this many entries.</summary>
     public const int MAX_ENTRIES = 50_000;
 
-    /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a quarter of a frame at 60 Hz.</summary>
-    private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(4);
+    /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a third of a frame at 60 Hz.</summary>
+    private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(6);
 
     /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
     public static string URL_INDEX => URL + "/index";

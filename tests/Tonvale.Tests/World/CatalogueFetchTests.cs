@@ -26,26 +26,36 @@ public sealed class CatalogueFetchTests : IDisposable
     private void UseCache() => HttpCache.Default = new HttpCache(_cacheFolder);
 
     [Fact]
-    public void A_few_pages_are_in_flight_at_once_and_none_enters_the_list_before_the_pages_ahead_of_it()
+    public void Six_requests_are_in_flight_at_once_and_no_page_enters_the_list_before_the_pages_ahead_of_it()
     {
         _site.Dispose();
         _site = new CatalogueSite(1000);
-        var release = _site.Hold("tablistv2/20");
+        var holds = Enumerable.Range(1, 20).ToDictionary(k => k, k => _site.Hold($"tablistv2/{k}"));
         using var game = WorldRig.StartWith(_site.BaseUrl);
 
+        // Nothing answers: the first six pages are asked for, and no more.
         game.ChooseEntry(10);
         Assert.True(game.WaitFor(() => PagesAsked.Length == CataloguePages.AT_ONCE));
         game.Frames(20);
         Assert.Equal(Enumerable.Range(15, CataloguePages.AT_ONCE).Select(k => $"tablistv2/{k}").Order(StringComparer.Ordinal), PagesAsked.Order(StringComparer.Ordinal));
+
+        // Every page but the first answers: each answer makes room for the next request, yet none is listed ahead of page 20.
+        foreach (var (k, hold) in holds.Where(h => h.Key != 20))
+        {
+            hold.SetResult();
+        }
+
+        Assert.True(game.WaitFor(() => PagesAsked.Length == 20));
+        game.Frames(20);
         Assert.Empty(game.Entries());
 
-        release.SetResult();
+        holds[20].SetResult();
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
         game.Frames(1);
 
         Assert.Equal(Enumerable.Range(1, 1000).Reverse(), game.Ids());
         Assert.Equal(20, PagesAsked.Length);
-        Assert.InRange(_site.MostOpenAtOnce, 2, CataloguePages.AT_ONCE);
+        Assert.Equal(CataloguePages.AT_ONCE, _site.MostOpenAtOnce);
     }
 
     [Theory]

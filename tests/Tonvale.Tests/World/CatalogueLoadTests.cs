@@ -26,7 +26,7 @@ public sealed class CatalogueLoadTests : IDisposable
 
         game.ChooseEntry(10);
         Assert.True(game.Progress().ActiveSelf);
-        Assert.True(game.WaitFor(() => game.Progress().ActiveSelf && game.Progress().GetComponent<Tonvale.Platform.UI.Label>()!.Text == "Loading page 2 of 3"));
+        Assert.True(game.WaitFor(() => game.Progress().ActiveSelf && game.Progress().GetComponent<Tonvale.Platform.UI.Label>()!.Text is "Loading page 1 of 3" or "Loading page 2 of 3" or "Loading page 3 of 3"));
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
 
         Assert.Equal("checkin", _site.Paths[0]);
