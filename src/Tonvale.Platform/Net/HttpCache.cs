@@ -13,8 +13,8 @@ namespace Tonvale.Platform.Net;
 /// </summary>
 public sealed class HttpCache
 {
-    /// <summary>Bodies larger than this are not kept.</summary>
-    public const int MaxBody = WebRequest.TextCap;
+    /// <summary>Bodies larger than this are not kept (a page of a thousand songs is about 100 KB), so a hostile server fills little of the disk.</summary>
+    public const int MaxBody = 256 * 1024;
 
     private static ReadOnlySpan<byte> Magic => "TVHTTP1\n"u8;
 

@@ -3,7 +3,7 @@ using Tonvale.Platform.UI;
 namespace Tonvale.Platform.Net;
 
 /// <summary>What a finished request brought back: its body in the asked form, or the reason it failed.</summary>
-internal sealed record WebAnswer(string? Error, int StatusCode, string? Text = null, byte[]? Bytes = null, Texture? Picture = null, string? Tag = null, bool FromCache = false)
+internal sealed record WebAnswer(string? Error, int StatusCode, string? Text = null, byte[]? Bytes = null, Texture? Picture = null, string? Tag = null)
 {
     public static WebAnswer Failed(string error, int statusCode = 0) => new(error, statusCode);
 }

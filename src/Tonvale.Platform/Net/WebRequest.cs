@@ -43,9 +43,6 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>The last HTTP status received, 0 when none was.</summary>
     public int StatusCode => Answer.StatusCode;
 
-    /// <summary>The body was the cache's kept copy: the server said it had not changed, or its hash was known.</summary>
-    public bool FromCache => Answer.FromCache;
-
     /// <summary>The body read as UTF-8 text.</summary>
     public string Text => Answer.Text ?? throw NotThatKind("text");
 
@@ -121,7 +118,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         var kept = use.Cache.TryRead(key);
         if (kept is not null && kept.Hash == use.KnownHash)
         {
-            return new WebAnswer(null, 0, Text: DecodeText(kept.Body), FromCache: true);
+            return new WebAnswer(null, 0, Text: DecodeText(kept.Body));
         }
 
         var answer = await RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort).ConfigureAwait(false);
@@ -133,7 +130,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         if (answer.Bytes is null)
         {
             // A 304: only a request that sent the kept copy's tag gets one through.
-            return new WebAnswer(null, answer.StatusCode, Text: DecodeText(kept!.Body), FromCache: true);
+            return new WebAnswer(null, answer.StatusCode, Text: DecodeText(kept!.Body));
         }
 
         use.Cache.Write(key, answer.Tag, answer.Bytes!);

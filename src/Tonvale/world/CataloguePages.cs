@@ -61,6 +61,9 @@ internal sealed class CataloguePages : IRoutineWait
         return next;
     }
 
+    /// <summary>Waits until the next step, keeping the pages in flight abortable meanwhile.</summary>
+    public IRoutineWait OneStep() => new OneStepWait(this);
+
     /// <summary>Aborts every page still in flight.</summary>
     public void Abandon()
     {
@@ -98,6 +101,13 @@ internal sealed class CataloguePages : IRoutineWait
             var request = _cache is null ? WebRequest.GetText(url) : WebRequest.GetText(url, _cache, _hashes?[page - 1]);
             _inFlight.Enqueue(new Slot(page, request));
         }
+    }
+
+    private sealed class OneStepWait(CataloguePages pages) : IRoutineWait
+    {
+        public bool IsDone => true;
+
+        public void Abandon() => pages.Abandon();
     }
 
     /// <summary>One page: its number, its request and, once that succeeded, its reading.</summary>

@@ -69,6 +69,8 @@ public sealed partial class WorldCanvas
             yield return index;
         }
 
+        // The first pages are asked for now, so they travel while the old entries go.
+        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
         foreach (var entry in WorldSongContent!.Children)
         {
             Scene.Destroy(entry);
@@ -77,9 +79,7 @@ public sealed partial class WorldCanvas
         ShowSortLabel(0);
         SortToggle.IsOn = false;
         _on_ButtonSearchCancel_pressed();
-        yield return null;
-
-        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
+        yield return pages.OneStep();
         var entries = 0;
         var stepStart = Stopwatch.GetTimestamp();
         for (var n = 1; n <= count; n++)
