@@ -48,6 +48,12 @@ public sealed class CatalogueServer : IAsyncDisposable
         }
 
         builder.WebHost.UseUrls(urls);
+        if (ownsProcess)
+        {
+            // Every answer is a copy from memory that never blocks, so it may run on the thread that read the request.
+            builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
+        }
+
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
