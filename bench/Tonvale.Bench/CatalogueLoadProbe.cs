@@ -11,7 +11,7 @@ namespace Tonvale.Bench;
 /// on 127.0.0.1 through a proxy that holds each answer back a fixed time, with the scene stepped as the window steps
 /// it: once a frame at 60 frames a second, and between frames, polled every millisecond, whenever awaited background
 /// work has finished. Each run opens it twice in two fresh games: with an empty cache folder, then with the cache the
-/// first left (a later start of the game, nothing changed on the server). Also the longest step of main-thread work
+/// first left (a later start of the game, nothing changed on the server), and then refreshes that full list. Also the longest step of main-thread work
 /// and each step longer than a frame, with the time the garbage collector held every thread within it.
 /// Usage: catalogue-load [SONGS] [DELAY_MS] [RUNS]   (default 10000 0 6)
 /// </summary>
@@ -28,18 +28,21 @@ internal static class CatalogueLoadProbe
         using var proxy = new DelayingProxy(new Uri(server.BaseUrl), TimeSpan.FromMilliseconds(delay));
         var first = new List<Opening>();
         var second = new List<Opening>();
+        var refresh = new List<Opening>();
         for (var run = 0; run < runs; run++)
         {
             var cache = Directory.CreateTempSubdirectory("tonvale-bench-http-").FullName;
             HttpCache.Default = new HttpCache(cache);
-            first.Add(Once(proxy.BaseUrl, songs));
-            second.Add(Once(proxy.BaseUrl, songs));
+            first.Add(Measure(NewGame(proxy.BaseUrl), Open, songs));
+            var game = NewGame(proxy.BaseUrl);
+            second.Add(Measure(game, Open, songs));
+            refresh.Add(Measure(game, g => BigCatalogue.Catalogue(g)._on_ButtonRefresh_pressed(), songs));
             Directory.Delete(cache, recursive: true);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: first opening {first[^1]}; second opening {second[^1]}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: first opening {first[^1]}; second opening {second[^1]}; refresh {refresh[^1]}"));
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catalogue of {songs} songs, {delay} ms added to each answer, {runs} runs: first opening {Summary(first)}; second opening {Summary(second)}"));
+            $"catalogue of {songs} songs, {delay} ms added to each answer, {runs} runs: first opening {Summary(first)}; second opening {Summary(second)}; refresh of the full list {Summary(refresh)}"));
         return 0;
     }
 
@@ -50,10 +53,12 @@ internal static class CatalogueLoadProbe
             $"median {seconds[seconds.Count / 2]:F2} s, worst {seconds[^1]:F2} s to the last entry; longest step {openings.Max(o => o.LongestStepMs):F1} ms, {openings.Sum(o => o.LongSteps)} steps over 16.7 ms in all");
     }
 
-    private static Opening Once(string baseUrl, int songs)
+    private static TonvaleGame NewGame(string baseUrl) => BigCatalogue.Game(new StopwatchClock(), baseUrl);
+
+    private static void Open(TonvaleGame game) => game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
+
+    private static Opening Measure(TonvaleGame game, Action<TonvaleGame> press, int songs)
     {
-        var clock = new StopwatchClock();
-        var game = BigCatalogue.Game(clock, baseUrl);
         var longest = 0L;
         var start = 0L;
         var steps = 0;
@@ -77,7 +82,7 @@ internal static class CatalogueLoadProbe
 
         RoutineWake.Take();
         start = Stopwatch.GetTimestamp();
-        game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
+        press(game);
         var next = start;
         while (BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < songs)
         {

@@ -191,6 +191,17 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>Detaches every destroyed child at once.</summary>
+    internal void DropDestroyedChildren() => _children.RemoveAll(child =>
+    {
+        if (child.IsDestroyed)
+        {
+            child.Parent = null;
+        }
+
+        return child.IsDestroyed;
+    });
+
     /// <summary>Every object of the subtree, depth first, this one first.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()
     {

@@ -22,6 +22,9 @@ public sealed partial class WorldCanvas
     /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a third of a frame at 60 Hz.</summary>
     private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(6);
 
+    /// <summary>Old entries removed in one step when the list is loaded again.</summary>
+    private const int DESTROY_STEP = 2000;
+
     /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
     public static string URL_INDEX => URL + "/index";
 
@@ -71,15 +74,26 @@ public sealed partial class WorldCanvas
 
         // The first pages are asked for now, so they travel while the old entries go.
         var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
-        foreach (var entry in WorldSongContent!.Children)
-        {
-            Scene.Destroy(entry);
-        }
-
         ShowSortLabel(0);
         SortToggle.IsOn = false;
         _on_ButtonSearchCancel_pressed();
-        yield return pages.OneStep();
+
+        // The old entries go a batch a step, the last first: removing a long list at once would stall a frame.
+        var old = WorldSongContent!.Children.ToArray();
+        var left = old.Length;
+        do
+        {
+            var from = Math.Max(0, left - DESTROY_STEP);
+            for (var i = from; i < left; i++)
+            {
+                Scene.Destroy(old[i]);
+            }
+
+            left = from;
+            yield return pages.OneStep();
+        }
+        while (left > 0);
+
         var entries = 0;
         var stepStart = Stopwatch.GetTimestamp();
         for (var n = 1; n <= count; n++)
