@@ -77,6 +77,33 @@ done <<CASES
 --frames|2|-|--frames needs a value
 CASES
 
+# The content server the archive carries, as someone hosting the catalogue from a release starts it: from inside its
+# own folder and from elsewhere. It is asked for a free port and says which it got; `checkin` must come back whole.
+serve_and_fetch() { # WHERE FOLDER CATALOGUE PROGRAM [ARGUMENTS...]
+    local where=$1 folder=$2 catalogue=$3 log="$SMOKE_DIR/server.log" url="" server
+    shift 3
+    (cd "$folder" && exec "$@" --catalogue "$catalogue" --urls http://127.0.0.1:0) >"$log" 2>&1 &
+    server=$!
+    SMOKE_PIDS+=("$server")
+    for _ in $(seq 300); do
+        url=$(sed -n 's/^serving [0-9]* files from .* at \(http:[^ ]*\/\)\r\{0,1\}$/\1/p' "$log" | head -n1)
+        [[ -n $url ]] && break
+        kill -0 "$server" 2>/dev/null || break
+        sleep 0.1
+    done
+    [[ -n $url ]] || { cat "$log" >&2; fail "the content server started $where did not start"; }
+    timeout 20 python3 -c 'import sys, urllib.request; sys.stdout.buffer.write(urllib.request.urlopen(sys.argv[1], timeout=10).read())' \
+        "${url}checkin" >"$SMOKE_DIR/checkin" || { cat "$log" >&2; fail "the content server started $where did not answer"; }
+    cmp -s "$SMOKE_DIR/checkin" "$app/lib/assets/Catalogue/checkin" || fail "the content server started $where sent another checkin"
+    kill "$server"
+    wait "$server" 2>/dev/null || true
+    echo "package: the content server started $where answered $url""checkin with $(stat -c %s "$SMOKE_DIR/checkin") bytes"
+}
+
+echo "package: the content server"
+serve_and_fetch "inside lib/" "$app/lib" assets/Catalogue player ./Tonvale.Server
+serve_and_fetch "from another folder" "$SMOKE_DIR" "$app/lib/assets/Catalogue" player "$app/lib/Tonvale.Server"
+
 smoke_start_x 1280x720
 echo "package: 60 frames and a screenshot from the unpacked folder"
 (cd "$SMOKE_DIR" && player timeout 120 "$app/tonvale" --frames 60 --screenshot "$SMOKE_DIR/shot.png") >"$SMOKE_DIR/frames.log" 2>&1 ||
