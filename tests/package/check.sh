@@ -45,8 +45,9 @@ for i in "${!folders[@]}"; do
     fi
     bare_path+=${bare_path:+:}$folder
 done
+bare_env=(env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path") # a command that exec can run, unlike player
 player() {
-    env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path" "$@"
+    "${bare_env[@]}" "$@"
 }
 player bash -c '! command -v dotnet >/dev/null' || fail "dotnet is still on the player's PATH"
 
@@ -82,8 +83,8 @@ CASES
 source "$here/content_server.sh"
 echo "package: the content server"
 checkin="$app/lib/assets/Catalogue/checkin"
-serve_and_fetch "inside lib/" "$checkin" "$app/lib" assets/Catalogue player ./Tonvale.Server
-serve_and_fetch "from another folder" "$checkin" "$SMOKE_DIR" "$app/lib/assets/Catalogue" player "$app/lib/Tonvale.Server"
+serve_and_fetch "inside lib/" "$checkin" "$app/lib" assets/Catalogue "${bare_env[@]}" ./Tonvale.Server
+serve_and_fetch "from another folder" "$checkin" "$SMOKE_DIR" "$app/lib/assets/Catalogue" "${bare_env[@]}" "$app/lib/Tonvale.Server"
 
 smoke_start_x 1280x720
 echo "package: 60 frames and a screenshot from the unpacked folder"
@@ -104,7 +105,7 @@ made=$(grep 'JIT compiled (dynamicClass)' "$SMOKE_DIR/jit.txt" | grep -v ':IL_ST
 echo "package: 120 frames compiled $compiled methods at run time, none of them made at run time"
 
 echo "package: the window's class, its icon and the runtime it runs on"
-(cd "$SMOKE_DIR" && exec env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path" timeout 120 "$app/tonvale" --frames 100000) >"$SMOKE_DIR/window.log" 2>&1 &
+(cd "$SMOKE_DIR" && exec "${bare_env[@]}" timeout 120 "$app/tonvale" --frames 100000) >"$SMOKE_DIR/window.log" 2>&1 &
 game=$!
 SMOKE_PIDS+=("$game")
 window=$(smoke_wait_window) || { cat "$SMOKE_DIR/window.log" >&2; fail "no window"; }
