@@ -27,7 +27,7 @@ smoke_start_x 1280x720
 smoke_start_pulse
 export WINEPREFIX="$SMOKE_DIR/wine" WINEDEBUG=-all WINEDLLOVERRIDES="mscoree,mshtml="
 timeout 300 wineboot --init >/dev/null 2>&1
-trap 'timeout 30 wineserver -k 2>/dev/null; smoke_cleanup' EXIT
+trap 'timeout 30 wineserver -k 2>/dev/null; smoke_cleanup' EXIT # Wine's server for this Wine folder only
 
 timeout 900 python3 - "$folder" "$runs" "$SMOKE_DIR" "$(winepath -w "$SMOKE_DIR/first.png")" <<'PY'
 import os, re, statistics, subprocess, sys, time

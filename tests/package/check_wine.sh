@@ -28,6 +28,7 @@ if ! command -v wine >/dev/null; then
 fi
 smoke_install
 smoke_setup
+trap 'timeout 30 wineserver -k 2>/dev/null; smoke_cleanup' EXIT # Wine's server for this Wine folder only
 smoke_start_x 1280x720
 smoke_start_pulse
 # No prompt to fetch Wine's own .NET Framework or browser engine: the game brings its runtime and needs no browser.
@@ -73,5 +74,4 @@ checkin="$game_folder/assets/Catalogue/checkin"
 serve_and_fetch "under Wine from its own folder" "$checkin" "$game_folder" 'assets\Catalogue' wine ./Tonvale.Server.exe
 serve_and_fetch "under Wine from another folder" "$checkin" "$SMOKE_DIR" "$(windows_path "$game_folder/assets/Catalogue")" \
     wine "$game_folder/Tonvale.Server.exe"
-timeout 30 wineserver -k 2>/dev/null || true
 echo "package: under Wine: passed in $(($(date +%s) - started)) s"
