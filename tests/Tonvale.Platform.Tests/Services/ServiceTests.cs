@@ -46,12 +46,12 @@ public class ServiceTests
     // On Windows the folder is where Windows programs keep theirs, whatever XDG_DATA_HOME and HOME say (a Windows
     // shell from a Unix tool set may set both); the explicit folder still wins everywhere.
     [Theory]
-    [InlineData(false, "/tmp/explicit", "/xdg", "/home/u", "/local", "/tmp/explicit")]
+    [InlineData(false, "/data/explicit", "/xdg", "/home/u", "/local", "/data/explicit")]
     [InlineData(false, null, "/xdg", "/home/u", "/local", "/xdg/Tonvale")]
     [InlineData(false, null, "relative/xdg", "/home/u", null, "/home/u/.local/share/Tonvale")]
     [InlineData(false, null, null, "/home/u", "/local", "/home/u/.local/share/Tonvale")]
     [InlineData(false, "", "", "/home/u", null, "/home/u/.local/share/Tonvale")]
-    [InlineData(true, "/tmp/explicit", "/xdg", "/home/u", "/local", "/tmp/explicit")]
+    [InlineData(true, "/data/explicit", "/xdg", "/home/u", "/local", "/data/explicit")]
     [InlineData(true, null, "/xdg", "/home/u", "/local", "/local/Tonvale")]
     [InlineData(true, "", null, "/home/u", "/local", "/local/Tonvale")]
     public void The_data_folder_follows_the_environment(bool windows, string? explicitDir, string? xdg, string home, string? localAppData, string expected)
