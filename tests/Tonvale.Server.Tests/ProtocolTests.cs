@@ -18,6 +18,7 @@ public sealed class ProtocolTests(BothServers servers) : IClassFixture<BothServe
         { "a page to a client that refuses gzip in capitals", "tablistv2/1", "Accept-Encoding: GZIP;Q=0", 200 },
         { "a page to a client that prefers another coding but takes gzip", "tablistv2/1", "Accept-Encoding: br;q=1.0, gzip;q=0.1", 200 },
         { "a page to a client that asks for nothing", "tablistv2/1", "", 200 },
+        { "a page to a client that takes any coding", "tablistv2/1", "Accept-Encoding: *", 200 },
         { "a revalidation with its own tag", "tab/7", $"If-None-Match: {Tag}", 304 },
         { "a revalidation with its tag marked weak", "tab/7", $"If-None-Match: W/{Tag}", 304 },
         { "a revalidation with its tag among others", "checkin", $"If-None-Match: \"x\", W/\"y\", {Tag}", 304 },
