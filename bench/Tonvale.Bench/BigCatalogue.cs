@@ -31,7 +31,18 @@ internal static class BigCatalogue
     public static TonvaleGame Game(IClock clock, string? baseUrl = null)
     {
         Log.Quiet = true;
-        ContentServer.UseEmbedded(baseUrl ?? Serve().BaseUrl);
+        if (baseUrl is null)
+        {
+            ContentServer.UseEmbedded(Serve().BaseUrl);
+        }
+        else
+        {
+            // A server given by address stands for a remote one (the load probe's proxy, on 127.0.0.1): reached over
+            // "the network", with the answers cached as a remote server's are.
+            ContentServer.UseRemote(baseUrl);
+            Network.Override(true);
+        }
+
         TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
         var game = TonvaleGame.Create(clock, 16f / 9f);
         game.Step();

@@ -54,7 +54,8 @@ public sealed partial class WorldCanvas
             yield break;
         }
 
-        var cache = HttpCache.Default;
+        // The built-in server is local and listens on a new port each run: keeping its answers would only fill the cache.
+        var cache = ContentServer.IsEmbedded ? null : HttpCache.Default;
         var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN) : WebRequest.GetText(URL_CHECKIN, cache);
 
         // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.

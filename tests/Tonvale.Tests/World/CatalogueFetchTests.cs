@@ -104,6 +104,20 @@ public sealed class CatalogueFetchTests : IDisposable
     }
 
     [Fact]
+    public void The_built_in_server_s_answers_are_not_kept()
+    {
+        UseCache();
+        using var game = WorldRig.StartWith(_site.BaseUrl);
+        ContentServer.UseEmbedded(_site.BaseUrl);
+
+        game.OpenAndLoad();
+
+        Assert.Equal(120, game.Entries().Length);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_cacheFolder));
+        Assert.DoesNotContain(CatalogueFolder.IndexName, _site.Paths);
+    }
+
+    [Fact]
     public void Without_an_index_every_kept_page_is_revalidated()
     {
         _site.Files.TryRemove(CatalogueFolder.IndexName, out _);
