@@ -27,6 +27,26 @@ if (options.Version)
     return 0;
 }
 
+// What the player set and played before is read from now on, and so is a song file named on the command line: both
+// are normally in before the window has opened, so the window takes its last size and the song is chosen on the
+// first frame.
+var memory = PlayerMemory.ForThisUser();
+var songAtLaunch = options.SongFile is { } songFile ? TonvaleGame.ReadSongFile(songFile) : null;
+TonvaleGame? running = null;
+var windowMemory = new WindowMemory(
+    () =>
+    {
+        // The window's size must be known before it opens; the preferences are a small file, read by now as a rule.
+        var loaded = memory.Preferences.Loaded;
+        Task.WhenAny(loaded, Task.Delay(100)).GetAwaiter().GetResult();
+        return loaded.IsCompletedSuccessfully ? loaded.GetAwaiter().GetResult().Window : null;
+    },
+    placement =>
+    {
+        running?.RememberWindow(placement);
+        Task.WhenAny(memory.Flushed, Task.Delay(TimeSpan.FromSeconds(2))).GetAwaiter().GetResult();
+    });
+
 // Reading the settings starts the JSON reader, which takes longer than anything else before the window: it happens in
 // the background while the window opens, and so does the built-in catalogue, started when no server is configured.
 _ = Task.Run(async () =>
@@ -41,11 +61,15 @@ _ = Task.Run(async () =>
 return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
     // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
-    var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);
+    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory);
     if (options.Song is { } song)
     {
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
     }
+    else if (songAtLaunch is not null)
+    {
+        game.OpenAtLaunch(options.SongFile!, songAtLaunch);
+    }
 
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
-}, TonvaleGame.OutputFilters);
+}, TonvaleGame.OutputFilters, windowMemory);

@@ -26,7 +26,7 @@ public static class DesktopHost
     /// name. Returns the exit status. <paramref name="warmUpFilters"/> makes the game's output filters, run once before
     /// the sound card opens (see <see cref="AudioWarmUp"/>), on the thread that opens it.
     /// </summary>
-    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null, WindowMemory? windowMemory = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font. The sounds decode once the first frame is up: a player
@@ -53,7 +53,8 @@ public static class DesktopHost
             return 1;
         }
 
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        var placement = options.SizeGiven ? null : WindowMemory.Usable(windowMemory?.Remembered());
+        Rl.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
         if (!Rl.IsWindowReady())
         {
@@ -62,7 +63,16 @@ public static class DesktopHost
             return 2;
         }
 
-        Rl.SetWindowMinSize(320, 180);
+        Rl.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+        if (placement is not null)
+        {
+            Rl.SetWindowPosition(placement.X, placement.Y);
+            if (placement.FullScreen)
+            {
+                Rl.ToggleBorderlessWindowed();
+            }
+        }
+
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
@@ -86,6 +96,7 @@ public static class DesktopHost
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
             new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded, firstFrame).Run();
+            windowMemory?.Closed(WindowMemory.Current());
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
             {
@@ -195,6 +206,7 @@ public static class DesktopHost
             for (var frame = 1; ; frame++)
             {
                 var view = View();
+                CollectDrops();
                 game.Step();
                 probe?.MarkStepped();
                 FollowTitle();
@@ -260,6 +272,18 @@ public static class DesktopHost
             {
                 game.Step();
                 probe?.MarkStepped();
+            }
+        }
+
+        /// <summary>Files dropped on the window since the last frame go to the scene.</summary>
+        private void CollectDrops()
+        {
+            if (Rl.IsFileDropped())
+            {
+                foreach (var path in Rl.GetDroppedFiles())
+                {
+                    game.Scene.Drops.Drop(path);
+                }
             }
         }
 

@@ -8,11 +8,46 @@ public sealed class ButtonSong : Component
 {
     public int value;
 
+    private Label? _best;
+
+    /// <summary>The key the song's results are kept under; null for free play and the catalogue.</summary>
+    public string? Key { get; set; }
+
+    /// <summary>For an entry of My songs, the song.</summary>
+    public MySong? Mine { get; set; }
+
     public void init(int value, string songName)
     {
         this.value = value;
         GameObject.GetChild(0).GetComponent<Label>()!.Text = songName;
     }
 
-    public void _on_pressed() => Scene.Find("Main Camera")!.GetComponent<Main>()!._on_chooseSong(value);
+    /// <summary>The song's best results, small along the entry's foot; nothing when empty.</summary>
+    public void ShowBest(string text)
+    {
+        if (_best is null)
+        {
+            if (text.Length == 0)
+            {
+                return;
+            }
+
+            _best = Ui.Text(GameObject, "TextBest", "", 17, Palette.Accent, TextAlign.Right);
+            _best.Rect.Stretch(12, 2, Mine is null ? 14 : 70, 52);
+        }
+
+        _best.Text = text;
+    }
+
+    public void _on_pressed()
+    {
+        if (Mine is { } song)
+        {
+            Scene.Find("Main Camera")!.GetComponent<SongOpener>()!.Open(song);
+            Scene.Find("MainCanvas")!.FindChild("UICanvas")!.FindChild("ToggleMenu")!.GetComponent<Toggle>()!.IsOn = false;
+            return;
+        }
+
+        Scene.Find("Main Camera")!.GetComponent<Main>()!._on_chooseSong(value);
+    }
 }

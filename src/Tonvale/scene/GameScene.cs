@@ -14,7 +14,7 @@ public static class GameScene
     /// <summary>The canvas is this many units high; its width follows the window's aspect.</summary>
     public const float CanvasHeight = 1080f;
 
-    public static void Build(Scene scene, float aspect)
+    public static void Build(Scene scene, float aspect, PlayerMemory? memory = null)
     {
         GameStatics.Reset();
         var width = CanvasHeight * aspect;
@@ -44,6 +44,8 @@ public static class GameScene
         camera.AddComponent<AudioListener>();
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
+        var keeper = camera.AddComponent(new PlayerKeeper { Memory = memory });
+        camera.AddComponent(new SongOpener { Keeper = keeper });
         Bind(mainCanvas, main);
         DesktopHabits.Bind(mainCanvas, camera);
         mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);

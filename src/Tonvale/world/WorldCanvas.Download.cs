@@ -28,8 +28,10 @@ public sealed partial class WorldCanvas
 
         var bytes = request.Bytes;
         using var song = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
-        if (MainController!._on_chooseWorldSong(song, songName))
+        if (MainController!._on_chooseWorldSong(song, songName, SongKeys.Catalogue(songId)))
         {
+            // Kept in the data folder and listed in My songs, so that it plays offline next time.
+            MainController.GetComponent<PlayerKeeper>()?.KeepDownload(songId, songName, bytes);
             GameObject.SetActive(false);
         }
     }

@@ -1,0 +1,35 @@
+using Tonvale.Platform.Storage;
+using Rl = Raylib_cs.Raylib;
+
+namespace Tonvale.Platform.Raylib;
+
+/// <summary>
+/// Where the window opened last time, asked for just before it opens, and where it is as it closes, handed back to
+/// be kept.
+/// </summary>
+public sealed record WindowMemory(Func<WindowPlacement?> Remembered, Action<WindowPlacement> Closed)
+{
+    public const int MinWidth = 320;
+    public const int MinHeight = 180;
+    private const int MaxSide = 16384;
+
+    /// <summary>The placement when its size is one a window can have, else null.</summary>
+    internal static WindowPlacement? Usable(WindowPlacement? placement) =>
+        placement is { Width: >= MinWidth and <= MaxSide, Height: >= MinHeight and <= MaxSide, X: > -MaxSide and < MaxSide, Y: > -MaxSide and < MaxSide }
+            ? placement
+            : null;
+
+    /// <summary>The open window's placement now.</summary>
+    internal static WindowPlacement Current()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement
+        {
+            X = (int)at.X,
+            Y = (int)at.Y,
+            Width = Rl.GetScreenWidth(),
+            Height = Rl.GetScreenHeight(),
+            FullScreen = Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode),
+        };
+    }
+}
