@@ -58,18 +58,23 @@ internal sealed class PlayerKeeper : Component
 
     protected override void Update()
     {
-        if (Memory is null)
-        {
-            return;
-        }
-
         if (!Applied)
         {
-            if (Memory.Preferences.Loaded.IsCompleted && Memory.Results.Loaded.IsCompleted && Memory.MySongs.Loaded.IsCompleted)
+            if (Memory is null)
+            {
+                // Nothing is kept: the session still keeps its own results and songs.
+                Apply(new Preferences(), new PlayedResults(), new MySongs());
+            }
+            else if (Memory.Preferences.Loaded.IsCompleted && Memory.Results.Loaded.IsCompleted && Memory.MySongs.Loaded.IsCompleted)
             {
                 Apply(Loaded(Memory.Preferences.Loaded), Loaded(Memory.Results.Loaded), Loaded(Memory.MySongs.Loaded));
             }
 
+            return;
+        }
+
+        if (Memory is null)
+        {
             return;
         }
 
@@ -99,16 +104,22 @@ internal sealed class PlayerKeeper : Component
     }
 
     /// <summary>Puts a song at the top of My songs (a song opened again moves up).</summary>
-    public void AddMySong(MySong song) => StartRoutine(WhenApplied(() =>
+    public void AddMySong(MySong song)
     {
+        if (!Applied)
+        {
+            StartRoutine(WhenApplied(() => AddMySong(song)));
+            return;
+        }
+
         if (song.Added == default)
         {
-            song.Added = Memory!.Time.GetUtcNow();
+            song.Added = (Memory?.Time ?? TimeProvider.System).GetUtcNow();
         }
 
         _mySongs!.Add(song);
         SaveMySongs();
-    }));
+    }
 
     /// <summary>Takes a song off My songs; a downloaded song's kept file goes with it.</summary>
     public void RemoveMySong(MySong song)
@@ -119,7 +130,7 @@ internal sealed class PlayerKeeper : Component
         }
 
         SaveMySongs();
-        if (song.CatalogueId is { } id && song.Path == Memory!.DownloadPath(id))
+        if (song.CatalogueId is { } id && Memory is not null && song.Path == Memory.DownloadPath(id))
         {
             _ = Task.Run(() => TryDelete(song.Path));
         }
@@ -183,7 +194,7 @@ internal sealed class PlayerKeeper : Component
 
     private void SaveMySongs()
     {
-        Memory!.MySongs.Save(_mySongs!);
+        Memory?.MySongs.Save(_mySongs!);
         List.ShowMySongs(_mySongs!.Songs, RemoveMySong);
         List.ShowResults(_results!);
     }
@@ -289,13 +300,13 @@ internal sealed class PlayerKeeper : Component
 
     private void Record(SongResults results)
     {
-        if (_results is null || Memory is null || _main!.CurrentSongKey is not { } key)
+        if (_results is null || _main!.CurrentSongKey is not { } key)
         {
             return;
         }
 
-        _results.Add(key, Harp.GamePlayMode, ResultEntry.From(results, Memory.Time.GetUtcNow()));
-        Memory.Results.Save(_results);
+        _results.Add(key, Harp.GamePlayMode, ResultEntry.From(results, (Memory?.Time ?? TimeProvider.System).GetUtcNow()));
+        Memory?.Results.Save(_results);
         List.ShowResults(_results);
     }
 

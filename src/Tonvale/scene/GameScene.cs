@@ -80,7 +80,7 @@ public static class GameScene
         panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;
         panel3.FindChild("ToggleRealTime")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleRealTime_toggled;
         panel3.FindChild("ToggleAutoplay")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleAutoplay_toggled;
-        main.GetComponent<SongNoteBuilder>()!.SongCompleted += panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Record;
+        panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Keeper = main.GetComponent<PlayerKeeper>();
         var transpose = panel3.FindChild("SliderTranspose")!;
         transpose.GetComponent<Slider>()!.ValueChanged += _ => transpose.GetComponent<SliderTranspose>()!._on_Slider_changed();
     }

@@ -33,7 +33,7 @@ internal static class MenuPanels
         title.Rect.Stretch(16, SettingsHeight - 62, 16, 6);
         var results = Ui.Text(panel3, "TextResult", "", 22, Palette.InkDim);
         results.Rect.Stretch(16, SettingsHeight - 94, 16, 62);
-        results.GameObject.AddComponent(new ResultsLine { SongTitle = title });
+        results.GameObject.AddComponent<ResultsLine>();
         PlayModes(panel3);
 
         var panel1 = Band(menu, "Panel1", ListsHeight);
