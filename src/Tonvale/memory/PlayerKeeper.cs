@@ -219,8 +219,6 @@ internal sealed class PlayerKeeper : Component
         preferences.Songs ??= [];
         preferences.Reverb ??= new ReverbChoice();
         results.Songs ??= [];
-        mySongs.Songs ??= [];
-        mySongs.Songs.RemoveAll(s => s is null || string.IsNullOrEmpty(s.Path));
 
         ApplyReverb(preferences.Reverb);
         var main = _main!;
@@ -253,23 +251,26 @@ internal sealed class PlayerKeeper : Component
             return;
         }
 
-        var card = _reverbPanel!.FindChild("Background")!;
+        // The panel fills its list of environments when it is first shown: it is shown for the moment it is set.
+        var shown = _reverbPanel!.ActiveSelf;
+        _reverbPanel.SetActive(true);
+        var card = _reverbPanel.FindChild("Background")!;
         card.FindChild("ToggleEnable")!.GetComponent<Toggle>()!.IsOn = true;
         var panel = _reverbPanel.GetComponent<PanelReverbBehaviour>()!;
         var preset = choice.Preset is >= 0 and <= CUSTOM ? choice.Preset : CUSTOM;
         panel.reverbPresetDropdow!.Value = preset;
-        if (preset != CUSTOM || choice.Custom is null)
+        if (preset == CUSTOM && choice.Custom is not null)
         {
-            return;
-        }
-
-        for (var k = 0; k < Math.Min(choice.Custom.Length, panel.reverbSettings.Length); k++)
-        {
-            if (float.IsFinite(choice.Custom[k]))
+            for (var k = 0; k < Math.Min(choice.Custom.Length, panel.reverbSettings.Length); k++)
             {
-                panel.reverbSettings[k].GameObject.GetChild(0).GetComponent<Slider>()!.Value = choice.Custom[k];
+                if (float.IsFinite(choice.Custom[k]))
+                {
+                    panel.reverbSettings[k].GameObject.GetChild(0).GetComponent<Slider>()!.Value = choice.Custom[k];
+                }
             }
         }
+
+        _reverbPanel.SetActive(shown);
     }
 
     /// <summary>Gives the chosen song the mode, speed and transposition it was last played with.</summary>

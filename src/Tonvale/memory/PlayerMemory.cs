@@ -49,6 +49,8 @@ public sealed class PlayerMemory
 
     private static void MarkMissing(MySongs songs)
     {
+        songs.Songs ??= [];
+        songs.Songs.RemoveAll(s => s is null || string.IsNullOrEmpty(s.Path));
         foreach (var song in songs.Songs)
         {
             song.Missing = !File.Exists(song.Path);

@@ -77,7 +77,10 @@ internal static class MemoryRig
     {
         game.MenuToggle().IsOn = true;
         game.Frames(1);
-        game.Press(game.MySongEntry(title).GameObject.FindChild("ButtonRemove")!);
+        var entry = game.MySongEntry(title);
+        game.MenuPanel(1).FindChild("ScrollViewSong")!.GetComponent<ScrollView>()!.ScrollTo(-entry.Rect.AnchoredPosition.Y - 8);
+        game.Frames(1);
+        game.Press(entry.GameObject.FindChild("ButtonRemove")!);
         game.Frames(1);
     }
 }
