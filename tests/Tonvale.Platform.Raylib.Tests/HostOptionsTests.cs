@@ -35,6 +35,18 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "song.mid" }, "song.mid", false)]
+    [InlineData(new[] { "--frames", "3", "/music/My tune.midi" }, "/music/My tune.midi", false)]
+    [InlineData(new[] { "-", "--size", "800x600" }, "-", true)]
+    public void A_file_named_among_the_options_is_the_song_to_open_and_a_size_given_overrides_the_remembered_one(string[] args, string file, bool sizeGiven)
+    {
+        var options = HostOptions.Parse(args);
+
+        Assert.Equal((file, sizeGiven), (options.SongFile, options.SizeGiven));
+    }
+
+    [Theory]
+    [InlineData("a.mid b.mid", "one song file at a time")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "positive whole number")]
     [InlineData("--fps -5", "positive whole number")]
