@@ -115,6 +115,15 @@ desktop-file-validate "$app/share/applications/$id.desktop"
 appstreamcli validate --no-net "$app/share/metainfo/$id.metainfo.xml"
 grep -q "<release version=\"$version\" date=\"[0-9-]*\"" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not name release $version"
 
+# --- MIDI files: the menu entry takes a file and declares the MIDI types; the description lists them ---
+echo "package: the MIDI types"
+grep -qx 'MimeType=audio/midi;audio/x-midi;' "$app/share/applications/$id.desktop" || fail "the menu entry does not declare the MIDI types"
+grep -qx 'Exec=tonvale %f' "$app/share/applications/$id.desktop" || fail "the menu entry does not pass the file it opens"
+for type in audio/midi audio/x-midi; do
+    grep -qF "<mediatype>$type</mediatype>" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not list $type"
+done
+# --- end of the MIDI types ---
+
 echo "package: install.sh and uninstall.sh in temporary homes"
 bash "$here/check_install.sh" "$app" "$version" "$SMOKE_DIR/homes"
 

@@ -75,7 +75,14 @@ while IFS='|' read -r name prepare data_under refusal; do
     desktop-file-validate "$data/applications/$id.desktop"
     exec_line=$(sed -n 's/^Exec=//p' "$data/applications/$id.desktop")
     launcher=$(sed -n 's/^TryExec=//p' "$data/applications/$id.desktop")
-    [[ $exec_line == "\"$launcher\"" && -x $launcher ]] || fail "$name: the menu entry starts '$exec_line', not the installed launcher"
+    [[ $exec_line == "\"$launcher\" %f" && -x $launcher ]] || fail "$name: the menu entry starts '$exec_line', not the installed launcher with the file"
+    # MIDI files: the file manager's "Open with" names the game where the desktop tools exist.
+    if command -v xdg-mime >/dev/null && command -v update-desktop-database >/dev/null; then
+        for type in audio/midi audio/x-midi; do
+            opener=$(as_player env -u XDG_CONFIG_HOME -u XDG_CURRENT_DESKTOP xdg-mime query default "$type")
+            [[ $opener == "$id.desktop" ]] || fail "$name: xdg-mime names '$opener' for $type, not the game"
+        done
+    fi
     [[ -L $home/.local/bin/tonvale ]] || fail "$name: no link at ~/.local/bin/tonvale"
     as_player "$home/.local/bin/tonvale" --version | grep -qx "Tonvale $version.*" || fail "$name: the installed game does not start"
     installed="$(snapshot "$home")"
