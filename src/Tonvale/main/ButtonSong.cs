@@ -32,8 +32,10 @@ public sealed class ButtonSong : Component
                 return;
             }
 
-            _best = Ui.Text(GameObject, "TextBest", "", 17, Palette.Accent, TextAlign.Right);
-            _best.Rect.Stretch(12, 2, Mine is null ? 14 : 70, 52);
+            // The title moves up to make room for a line along the foot.
+            _best = Ui.Text(GameObject, "TextBest", "", 16, Palette.Accent, TextAlign.Right);
+            _best.Rect.Stretch(12, 3, Mine is null ? 14 : 70, 55);
+            GameObject.GetChild(0).Rect.Stretch(12, 18, Mine is null ? 12 : 64, 0);
         }
 
         _best.Text = text;

@@ -71,6 +71,7 @@ public sealed class SongList : Component
             button.init(-2, song.Missing ? song.Title + " (missing)" : song.Title);
             button.Mine = song;
             button.Key = song.Key;
+            entry.GetChild(0).Rect.Stretch(12, 0, 64, 0);
             if (song.Missing)
             {
                 entry.GetChild(0).GetComponent<Label>()!.Color = Palette.InkDim;

@@ -69,6 +69,7 @@ internal sealed class SongOpener : Component
         using var stream = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
         if (Harp.MainObj!.ChooseSong(stream, song.Title, song.Key))
         {
+            Log.Info($"song: \"{song.Title}\" chosen from {song.Path} on frame {Scene.FrameCount}");
             song.Missing = false;
             Keeper?.AddMySong(song);
         }
