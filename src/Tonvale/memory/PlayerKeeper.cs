@@ -106,6 +106,7 @@ internal sealed class PlayerKeeper : Component
     /// <summary>Puts a song at the top of My songs (a song opened again moves up).</summary>
     public void AddMySong(MySong song)
     {
+        Harp.RegistryOwner.Assert();
         if (!Applied)
         {
             StartRoutine(WhenApplied(() => AddMySong(song)));
@@ -124,6 +125,7 @@ internal sealed class PlayerKeeper : Component
     /// <summary>Takes a song off My songs; a downloaded song's kept file goes with it.</summary>
     public void RemoveMySong(MySong song)
     {
+        Harp.RegistryOwner.Assert();
         if (_mySongs is null || !_mySongs.Songs.Remove(song))
         {
             return;
@@ -151,6 +153,7 @@ internal sealed class PlayerKeeper : Component
     /// <summary>Keeps a downloaded catalogue song as a file in the data folder, then lists it in My songs.</summary>
     public void KeepDownload(int catalogueId, string title, byte[] bytes)
     {
+        Harp.RegistryOwner.Assert();
         if (Memory is null)
         {
             return;
