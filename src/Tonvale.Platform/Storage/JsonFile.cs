@@ -4,8 +4,7 @@ using System.Text.Json.Serialization.Metadata;
 namespace Tonvale.Platform.Storage;
 
 /// <summary>
-/// A small JSON document kept in one file. A write goes to a temporary file beside it that is then moved into place,
-/// so a reader never sees half a document. A file that cannot be read as the document (cut short, not JSON, values of
+/// A small JSON document kept in one file (written with <see cref="AtomicFile"/>). A file that cannot be read as the document (cut short, not JSON, values of
 /// the wrong type, larger than the cap) is moved aside as <c>NAME.bad</c> with one log line, and the defaults are used.
 /// </summary>
 public static class JsonFile
@@ -52,22 +51,6 @@ public static class JsonFile
             PutAside(path, ex.Message);
             return null;
         }
-    }
-
-    /// <summary>Writes the document's bytes atomically, making the folder if needed.</summary>
-    /// <exception cref="IOException">The folder or file cannot be written.</exception>
-    /// <exception cref="UnauthorizedAccessException">The folder or file cannot be written.</exception>
-    public static void Write(string path, ReadOnlySpan<byte> bytes)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temporary = path + ".tmp";
-        using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temporary, path, overwrite: true);
     }
 
     private static void PutAside(string path, string reason)

@@ -79,7 +79,7 @@ public sealed class StoredDocument<T>
 
             try
             {
-                JsonFile.Write(FilePath, bytes);
+                AtomicFile.Write(FilePath, bytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

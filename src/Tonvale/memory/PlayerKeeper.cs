@@ -1,6 +1,4 @@
-using System.Collections;
 using Tonvale.Platform;
-using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
@@ -13,7 +11,7 @@ namespace Tonvale;
 /// restored and the song list shows My songs and the results. A chosen song gets back its mode, speed and
 /// transposition. Changes are noticed each frame and written half a second after the last one.
 /// </summary>
-internal sealed class PlayerKeeper : Component
+internal sealed partial class PlayerKeeper : Component
 {
     private const float SaveDelay = 0.5f;
     private const int CUSTOM = 26;
@@ -103,105 +101,6 @@ internal sealed class PlayerKeeper : Component
         Memory.Preferences.Save(_preferences);
     }
 
-    /// <summary>Puts a song at the top of My songs (a song opened again moves up).</summary>
-    public void AddMySong(MySong song)
-    {
-        Harp.RegistryOwner.Assert();
-        if (!Applied)
-        {
-            StartRoutine(WhenApplied(() => AddMySong(song)));
-            return;
-        }
-
-        if (song.Added == default)
-        {
-            song.Added = (Memory?.Time ?? TimeProvider.System).GetUtcNow();
-        }
-
-        _mySongs!.Add(song);
-        SaveMySongs();
-    }
-
-    /// <summary>Takes a song off My songs; a downloaded song's kept file goes with it.</summary>
-    public void RemoveMySong(MySong song)
-    {
-        Harp.RegistryOwner.Assert();
-        if (_mySongs is null || !_mySongs.Songs.Remove(song))
-        {
-            return;
-        }
-
-        SaveMySongs();
-        if (song.CatalogueId is { } id && Memory is not null && song.Path == Memory.DownloadPath(id))
-        {
-            _ = Task.Run(() => TryDelete(song.Path));
-        }
-    }
-
-    /// <summary>Shows a song of the list as missing, or as there again.</summary>
-    public void MarkMissing(string path, bool missing)
-    {
-        var song = _mySongs?.Songs.Find(s => s.Path == path);
-        if (song is not null && song.Missing != missing)
-        {
-            song.Missing = missing;
-            List.ShowMySongs(_mySongs!.Songs, RemoveMySong);
-            List.ShowResults(_results!);
-        }
-    }
-
-    /// <summary>Keeps a downloaded catalogue song as a file in the data folder, then lists it in My songs.</summary>
-    public void KeepDownload(int catalogueId, string title, byte[] bytes)
-    {
-        Harp.RegistryOwner.Assert();
-        if (Memory is null)
-        {
-            return;
-        }
-
-        var path = Memory.DownloadPath(catalogueId);
-        var writing = Task.Run(() =>
-        {
-            try
-            {
-                JsonFile.Write(path, bytes);
-                return true;
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"the downloaded song could not be kept as {path}: {ex.Message}");
-                return false;
-            }
-            finally
-            {
-                RoutineWake.Raise();
-            }
-        });
-        StartRoutine(AfterWriting(writing, new MySong { Title = title.ReplaceLineEndings(" "), Path = path, CatalogueId = catalogueId }));
-    }
-
-    private IEnumerator AfterWriting(Task<bool> writing, MySong song)
-    {
-        yield return new WaitUntil(() => writing.IsCompleted);
-        if (writing.IsCompletedSuccessfully && writing.GetAwaiter().GetResult())
-        {
-            AddMySong(song);
-        }
-    }
-
-    private IEnumerator WhenApplied(Action action)
-    {
-        yield return new WaitUntil(() => Applied);
-        action();
-    }
-
-    private void SaveMySongs()
-    {
-        Memory?.MySongs.Save(_mySongs!);
-        List.ShowMySongs(_mySongs!.Songs, RemoveMySong);
-        List.ShowResults(_results!);
-    }
-
     private static T Loaded<T>(Task<T> task)
         where T : class, new()
     {
@@ -246,62 +145,6 @@ internal sealed class PlayerKeeper : Component
         _changedAt = double.NaN;
     }
 
-    /// <summary>Sets the reverb as the player would on its panel: the switch, then the environment, then Custom's values.</summary>
-    private void ApplyReverb(ReverbChoice choice)
-    {
-        if (!choice.On)
-        {
-            return;
-        }
-
-        // The panel fills its list of environments when it is first shown: it is shown for the moment it is set.
-        var shown = _reverbPanel!.ActiveSelf;
-        _reverbPanel.SetActive(true);
-        var card = _reverbPanel.FindChild("Background")!;
-        card.FindChild("ToggleEnable")!.GetComponent<Toggle>()!.IsOn = true;
-        var panel = _reverbPanel.GetComponent<PanelReverbBehaviour>()!;
-        var preset = choice.Preset is >= 0 and <= CUSTOM ? choice.Preset : CUSTOM;
-        panel.reverbPresetDropdow!.Value = preset;
-        if (preset == CUSTOM && choice.Custom is not null)
-        {
-            for (var k = 0; k < Math.Min(choice.Custom.Length, panel.reverbSettings.Length); k++)
-            {
-                if (float.IsFinite(choice.Custom[k]))
-                {
-                    panel.reverbSettings[k].GameObject.GetChild(0).GetComponent<Slider>()!.Value = choice.Custom[k];
-                }
-            }
-        }
-
-        _reverbPanel.SetActive(shown);
-    }
-
-    /// <summary>Gives the chosen song the mode, speed and transposition it was last played with.</summary>
-    private void RestoreSongChoice(string? key)
-    {
-        if (key is null || _preferences is null || !_preferences.Songs.TryGetValue(key, out var choice) || choice is null)
-        {
-            return;
-        }
-
-        var toggle = choice.Mode switch
-        {
-            "realtime" => "ToggleRealTime",
-            "auto" => "ToggleAutoplay",
-            _ => "ToggleNormal",
-        };
-        _panel3!.FindChild(toggle)!.GetComponent<Toggle>()!.IsOn = true;
-
-        var main = _main!;
-        var songs = Harp.SongNoteBuilderObj!;
-        for (var presses = 0; presses < 5 && songs.Speed != choice.Speed; presses++)
-        {
-            main._on_ButtonSpeed_pressed();
-        }
-
-        _panel3.FindChild("SliderTranspose")!.GetComponent<Slider>()!.Value = choice.Transpose;
-    }
-
     private void Record(SongResults results)
     {
         if (_results is null || _main!.CurrentSongKey is not { } key)
@@ -312,75 +155,5 @@ internal sealed class PlayerKeeper : Component
         _results.Add(key, Harp.GamePlayMode, ResultEntry.From(results, (Memory?.Time ?? TimeProvider.System).GetUtcNow()));
         Memory?.Results.Save(_results);
         List.ShowResults(_results);
-    }
-
-    /// <summary>Copies what the player can change into the preferences; true when anything differed.</summary>
-    private bool NoteChanges()
-    {
-        var p = _preferences!;
-        var changed = false;
-        var main = _main!;
-        if (p.Zoom != main.ZoomValue || p.Position != _position!.Value)
-        {
-            p.Zoom = main.ZoomValue;
-            p.Position = _position!.Value;
-            changed = true;
-        }
-
-        var panel = _reverbPanel!.GetComponent<PanelReverbBehaviour>()!;
-        var reverb = panel.Reverb;
-        var preset = panel.reverbPresetDropdow!.Value;
-        if (p.Reverb.On != reverb is not null || (reverb is not null && p.Reverb.Preset != preset))
-        {
-            p.Reverb.On = reverb is not null;
-            p.Reverb.Preset = preset;
-            changed = true;
-        }
-
-        if (reverb is not null && preset == CUSTOM)
-        {
-            var differs = p.Reverb.Custom.Length != _reverbSeen.Length;
-            for (var k = 0; k < _reverbSeen.Length; k++)
-            {
-                _reverbSeen[k] = reverb[k];
-                differs |= !differs && p.Reverb.Custom[k] != _reverbSeen[k];
-            }
-
-            if (differs)
-            {
-                p.Reverb.Custom = (float[])_reverbSeen.Clone();
-                changed = true;
-            }
-        }
-
-        if (main.CurrentSongKey is { } key)
-        {
-            var songs = Harp.SongNoteBuilderObj!;
-            var mode = Harp.GamePlayMode switch
-            {
-                Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME => "realtime",
-                Harp.GamePlayModeEnum.PLAY_MODE_AUTO => "auto",
-                _ => "melody",
-            };
-            if (!p.Songs.TryGetValue(key, out var choice) || choice is null || choice.Mode != mode || choice.Speed != songs.Speed || choice.Transpose != songs.Transpose)
-            {
-                p.Songs[key] = new SongChoice { Mode = mode, Speed = songs.Speed, Transpose = songs.Transpose };
-                changed = true;
-            }
-        }
-
-        return changed;
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{path} could not be deleted: {ex.Message}");
-        }
     }
 }
