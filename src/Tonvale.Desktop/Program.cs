@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Raylib;
 
@@ -38,7 +40,10 @@ var windowMemory = new WindowMemory(
     {
         // The window's size must be known before it opens; the preferences are a small file, read by now as a rule.
         var loaded = memory.Preferences.Loaded;
+        var waitFrom = Stopwatch.GetTimestamp();
         Task.WhenAny(loaded, Task.Delay(100)).GetAwaiter().GetResult();
+        Log.Info($"preferences: {(loaded.IsCompletedSuccessfully ? "read" : "not read yet")} as the window opens, " +
+            $"{DesktopHost.SinceProcessStart():0.000} s after the process started, after waiting {Stopwatch.GetElapsedTime(waitFrom).TotalMilliseconds:0.0} ms");
         return loaded.IsCompletedSuccessfully ? loaded.GetAwaiter().GetResult().Window : null;
     },
     placement =>

@@ -66,6 +66,13 @@ internal sealed class SongOpener : Component
             yield break;
         }
 
+        // The song list is closed while a song plays or a recording runs; a file is not let in by another way.
+        if (Harp.GameState is Harp.GameStateEnum.TUTORIAL_PLAY or Harp.GameStateEnum.TUTORIAL_RECORD or Harp.GameStateEnum.FREEPLAY_RECORD)
+        {
+            Main.ShowMessage("Song", $"\"{Path.GetFileName(song.Path)}\" can be opened once the song or the recording has stopped.");
+            yield break;
+        }
+
         var bytes = reading.GetAwaiter().GetResult();
         using var stream = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
         if (Harp.MainObj!.ChooseSong(stream, song.Title, song.Key))

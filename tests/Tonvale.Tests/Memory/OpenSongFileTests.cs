@@ -71,6 +71,24 @@ public class OpenSongFileTests
     }
 
     [Fact]
+    public void A_file_dropped_while_a_song_plays_is_refused_and_the_song_plays_on()
+    {
+        using var home = new TempHome();
+        var path = home.SongFile("Later.mid", MemoryRig.Tune);
+        using var game = TestGame.StartIn(home.Path).Remembered().Ready();
+        game.Main._on_chooseSong(1);
+        game.Main._on_ButtonPlay_pressed();
+        game.Frames(10);
+
+        game.DropAndWait(path);
+
+        Assert.Contains("\"Later.mid\" can be opened once the song or the recording has stopped", game.MessageText(), StringComparison.Ordinal);
+        Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);
+        Assert.Equal(SongKeys.BuiltIn(1), game.Main.CurrentSongKey);
+        Assert.Empty(game.MySongTitles());
+    }
+
+    [Fact]
     public void A_file_named_at_launch_is_chosen_on_the_first_frame_when_it_was_read_before()
     {
         using var home = new TempHome();
