@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
@@ -29,27 +28,24 @@ if (options.Version)
     return 0;
 }
 
-// What the player set and played before is read from now on, and so is a song file named on the command line: both
-// are normally in before the window has opened, so the window takes its last size and the song is chosen on the
-// first frame.
-var memory = PlayerMemory.ForThisUser();
+// What the player set and played before is read from now on, in the background, and so is a song file named on the
+// command line: both are normally in by the time the scene is built, so the window takes its last place and the song
+// is chosen on the first frame.
+var memory = Task.Run(PlayerMemory.ForThisUser);
 var songAtLaunch = options.SongFile is { } songFile ? TonvaleGame.ReadSongFile(songFile) : null;
 TonvaleGame? running = null;
 var windowMemory = new WindowMemory(
     () =>
     {
-        // The window's size must be known before it opens; the preferences are a small file, read by now as a rule.
-        var loaded = memory.Preferences.Loaded;
-        var waitFrom = Stopwatch.GetTimestamp();
-        Task.WhenAny(loaded, Task.Delay(100)).GetAwaiter().GetResult();
-        Log.Info($"preferences: {(loaded.IsCompletedSuccessfully ? "read" : "not read yet")} as the window opens, " +
-            $"{DesktopHost.SinceProcessStart():0.000} s after the process started, after waiting {Stopwatch.GetElapsedTime(waitFrom).TotalMilliseconds:0.0} ms");
-        return loaded.IsCompletedSuccessfully ? loaded.GetAwaiter().GetResult().Window : null;
+        // Taken only if read by now: the first frame does not wait for it.
+        var loaded = memory.IsCompletedSuccessfully ? memory.GetAwaiter().GetResult().Preferences.Loaded : null;
+        Log.Info($"preferences: {(loaded?.IsCompletedSuccessfully == true ? "read" : "not read yet")} as the scene is built, {DesktopHost.SinceProcessStart():0.000} s after the process started");
+        return loaded?.IsCompletedSuccessfully == true ? loaded.GetAwaiter().GetResult().Window : null;
     },
     placement =>
     {
         running?.RememberWindow(placement);
-        Task.WhenAny(memory.Flushed, Task.Delay(TimeSpan.FromSeconds(2))).GetAwaiter().GetResult();
+        Task.WhenAny(running?.Memory?.Flushed ?? Task.CompletedTask, Task.Delay(TimeSpan.FromSeconds(2))).GetAwaiter().GetResult();
     });
 
 // Reading the settings starts the JSON reader, which takes longer than anything else before the window: it happens in
@@ -66,7 +62,7 @@ _ = Task.Run(async () =>
 return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
     // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
-    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory);
+    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory.GetAwaiter().GetResult());
     if (options.Song is { } song)
     {
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);

@@ -53,8 +53,7 @@ public static class DesktopHost
             return 1;
         }
 
-        var placement = options.SizeGiven ? null : WindowMemory.Usable(windowMemory?.Remembered());
-        Rl.InitWindow(placement?.Width ?? options.Width, placement?.Height ?? options.Height, options.Title);
+        Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
         if (!Rl.IsWindowReady())
         {
@@ -64,14 +63,6 @@ public static class DesktopHost
         }
 
         Rl.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
-        if (placement is not null)
-        {
-            Rl.SetWindowPosition(placement.X, placement.Y);
-            if (placement.FullScreen)
-            {
-                Rl.ToggleBorderlessWindowed();
-            }
-        }
 
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
@@ -92,6 +83,13 @@ public static class DesktopHost
             // The scene's clips must be queued before it asks for them, or it would decode them itself.
             var decoded = queued.GetAwaiter().GetResult();
             ReportWhenDecoded(decoded);
+            // The window takes its last place once the preferences are in, before the scene takes its shape; the
+            // window does not wait for them to open.
+            if (!options.SizeGiven)
+            {
+                WindowMemory.Restore(windowMemory?.Remembered());
+            }
+
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);

@@ -4,8 +4,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Tonvale.Platform.Raylib;
 
 /// <summary>
-/// Where the window opened last time, asked for just before it opens, and where it is as it closes, handed back to
-/// be kept.
+/// Where the window was last time, asked for once the window is open (null when not known yet: the window stays as it
+/// opened), and where it is as it closes, handed back to be kept.
 /// </summary>
 public sealed record WindowMemory(Func<WindowPlacement?> Remembered, Action<WindowPlacement> Closed)
 {
@@ -18,6 +18,22 @@ public sealed record WindowMemory(Func<WindowPlacement?> Remembered, Action<Wind
         placement is { Width: >= MinWidth and <= MaxSide, Height: >= MinHeight and <= MaxSide, X: > -MaxSide and < MaxSide, Y: > -MaxSide and < MaxSide }
             ? placement
             : null;
+
+    /// <summary>Puts the open window where it was, when that is a place a window can have.</summary>
+    internal static void Restore(WindowPlacement? remembered)
+    {
+        if (Usable(remembered) is not { } placement)
+        {
+            return;
+        }
+
+        Rl.SetWindowSize(placement.Width, placement.Height);
+        Rl.SetWindowPosition(placement.X, placement.Y);
+        if (placement.FullScreen)
+        {
+            Rl.ToggleBorderlessWindowed();
+        }
+    }
 
     /// <summary>The open window's placement now.</summary>
     internal static WindowPlacement Current()
