@@ -48,9 +48,6 @@ public sealed class SongList : Component
         }
     }
 
-    /// <summary>The entries of My songs, in the list's order.</summary>
-    public IReadOnlyList<ButtonSong> MySongEntries => _mine;
-
     /// <summary>Lists the player's songs after the built-in ones, in place of those listed before.</summary>
     public void ShowMySongs(IReadOnlyList<MySong> songs, Action<MySong> remove)
     {

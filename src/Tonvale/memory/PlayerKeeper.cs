@@ -30,9 +30,6 @@ internal sealed partial class PlayerKeeper : Component
     /// <summary>The results kept, once read; for the displays that show a song's best.</summary>
     public PlayedResults? Results => _results;
 
-    /// <summary>My songs, once read.</summary>
-    public IReadOnlyList<MySong> MySongs => _mySongs?.Songs ?? [];
-
     private Main? _main;
     private SongList? _list;
     private SceneObject? _reverbPanel;
@@ -118,9 +115,15 @@ internal sealed partial class PlayerKeeper : Component
         _preferences = preferences;
         _results = results;
         _mySongs = mySongs;
+        // Values a hand-edited file may have left out or set to null.
         preferences.Songs ??= [];
         preferences.Reverb ??= new ReverbChoice();
+        preferences.Reverb.Custom ??= [];
         results.Songs ??= [];
+        foreach (var empty in results.Songs.Where(s => s.Value is null).Select(s => s.Key).ToList())
+        {
+            results.Songs.Remove(empty);
+        }
 
         ApplyReverb(preferences.Reverb);
         var main = _main!;

@@ -98,7 +98,10 @@ public class PreferencesTests
         }
     }
 
-    /// <summary>A kept file, what is in it, and how many warnings it is worth (a damaged one: one, naming it and its copy).</summary>
+    /// <summary>
+    /// A kept file, what is in it, and how many warnings it is worth (a damaged one: one, naming it and its copy); nulls
+    /// where values belong are not damage, the defaults stand in for them.
+    /// </summary>
     public static TheoryData<string, string, int> Damaged => new()
     {
         { "config/preferences.json", """{"zoom": 1.5, "reverb": {"on": tr""", 1 },
@@ -106,7 +109,9 @@ public class PreferencesTests
         { "config/preferences.json", """{"zoom": "large", "position": [1, 2]}""", 1 },
         { "config/preferences.json", "{\"songs\": {}}" + new string(' ', 2 << 20), 1 },
         { "config/preferences.json", """{"reverb": null, "songs": null, "zoom": null, "window": null}""", 0 },
+        { "config/preferences.json", """{"reverb": {"on": true, "preset": 26, "custom": null}, "songs": {"song:4": null}}""", 0 },
         { "data/results.json", """{"songs": {"song:2": {"melody": {"best": {"hit": "all"}}}}}""", 1 },
+        { "data/results.json", """{"songs": {"song:4": null, "song:2": {"melody": null}}}""", 0 },
         { "data/my-songs.json", """{"songs": [{"title": 3, "path": false}]}""", 1 },
         { "data/my-songs.json", """{"songs": [null, {"title": "x"}]}""", 0 },
     };
@@ -131,18 +136,19 @@ public class PreferencesTests
         }
 
         Assert.Equal(Main.InitialZoom(game.Main.GameObject.GetComponent<Tonvale.Platform.Scene.Camera>()!.Aspect * 1080), game.Main.ZoomValue);
-        Assert.False(game.EnableIsOn());
+        Assert.Equal(content.Contains("\"on\": true", StringComparison.Ordinal), game.EnableIsOn());
         Assert.Empty(game.MySongTitles());
         game.Ready();
         game.Scene.Pointers.Down(0, game.StringPoint(10));
         game.Frames(1);
         Assert.True(game.Audio.Pull().Peak() > 0.01f);
 
-        // The game's own next write replaces the damaged file with a whole one.
+        // Choosing, playing and finishing a song, and saving what changed, go as on a fresh start.
         game.Main._on_ButtonZoomIn_pressed();
         game.Main._on_chooseSong(4);
+        game.Songs.choosePlayMode(Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD);
         LetItSave(game);
-        game.Main._on_ButtonStop_pressed();
+        Assert.Empty(log.Warnings.Skip(warnings));
     }
 
     [Fact]
