@@ -11,27 +11,32 @@ namespace Tonvale;
 /// </summary>
 internal sealed class ResultsLine : Component
 {
+    private (ResultEntry? Last, ResultEntry? Best) _shown;
+
     public PlayerKeeper? Keeper { get; set; }
 
     protected override void Update()
     {
-        GetComponent<Label>()!.Text = Harp.MainObj?.CurrentSongKey is { } key && Keeper?.Results is { } results ? Line(results, key) : "";
-    }
-
-    internal static string Line(PlayedResults results, string key)
-    {
-        var record = Harp.GamePlayMode == Harp.GamePlayModeEnum.PLAY_MODE_AUTO
-            ? Latest(results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD), results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME))
-            : results.Of(key, Harp.GamePlayMode);
-        if (record?.Last is not { } last)
+        var record = Harp.MainObj?.CurrentSongKey is { } key && Keeper?.Results is { } results ? Record(results, key) : null;
+        var now = (record?.Last, record?.Best);
+        if (now == _shown)
         {
-            return "";
+            return; // the line is written again only when a play changes it
         }
 
-        return record.Best is { } best && best != last
-            ? last + string.Create(CultureInfo.InvariantCulture, $"   best {best.Accuracy} %")
-            : last.ToString();
+        _shown = now;
+        GetComponent<Label>()!.Text = now switch
+        {
+            (null, _) => "",
+            ({ } last, { } best) when best != last => last + string.Create(CultureInfo.InvariantCulture, $"   best {best.Accuracy} %"),
+            ({ } last, _) => last.ToString(),
+        };
     }
+
+    private static ModeRecord? Record(PlayedResults results, string key) =>
+        Harp.GamePlayMode == Harp.GamePlayModeEnum.PLAY_MODE_AUTO
+            ? Latest(results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD), results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME))
+            : results.Of(key, Harp.GamePlayMode);
 
     private static ModeRecord? Latest(ModeRecord? a, ModeRecord? b) =>
         a?.Last is null ? b : b?.Last is null ? a : a.Last.Date >= b.Last.Date ? a : b;
