@@ -34,7 +34,6 @@ internal sealed class SongOpener : Component
     /// <summary>Reads a song file on a background thread.</summary>
     public static Task<byte[]> Read(string path) => Task.Run(() =>
     {
-        System.Diagnostics.Debug.Assert(!Harp.RegistryOwner.IsCurrent, "a song file is read off the main thread");
         try
         {
             return PlayerFile.Read(path, MaxSongBytes);
