@@ -28,11 +28,29 @@ public sealed record WindowMemory(Func<WindowPlacement?> Remembered, Action<Wind
         }
 
         Rl.SetWindowSize(placement.Width, placement.Height);
-        Rl.SetWindowPosition(placement.X, placement.Y);
+        if (OnAMonitor(placement.X, placement.Y))
+        {
+            Rl.SetWindowPosition(placement.X, placement.Y);
+        }
         if (placement.FullScreen)
         {
             Rl.ToggleBorderlessWindowed();
         }
+    }
+
+    /// <summary>Whether the point lies on one of the monitors now connected (the one it was on may have gone).</summary>
+    private static bool OnAMonitor(int x, int y)
+    {
+        for (var m = 0; m < Rl.GetMonitorCount(); m++)
+        {
+            var at = Rl.GetMonitorPosition(m);
+            if (x >= at.X && y >= at.Y && x < at.X + Rl.GetMonitorWidth(m) && y < at.Y + Rl.GetMonitorHeight(m))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The open window's placement now.</summary>
