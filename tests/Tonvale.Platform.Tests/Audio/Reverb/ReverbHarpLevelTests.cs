@@ -1,0 +1,54 @@
+using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Storage;
+using Xunit.Abstractions;
+
+namespace Tonvale.Platform.Tests.Audio.Reverb;
+
+/// <summary>
+/// A harp string through each environment: the reverb is heard at the level that Room, Reflections Level and Reverb
+/// Level give, whatever Room HF does to the treble above the harp's partials.
+/// </summary>
+public class ReverbHarpLevelTests(ITestOutputHelper output)
+{
+    private const int Rate = PresetResponses.Rate;
+
+    [Fact]
+    public void Every_environment_s_wet_to_dry_level_on_a_plucked_C4_is_what_its_levels_predict()
+    {
+        var assets = new Assets(Path.Combine(TestClips.RepoRoot(), "assets"));
+        var note = assets.LoadClip("HarpSound/60").Samples.ToArray();
+        PresetSurvey.Run(output, Enumerable.Range(1, 26), (preset, survey) =>
+        {
+            var p = ReverbPresets.Get(preset);
+            var frames = note.Length + PresetResponses.LateOnset(preset) + (int)(Math.Min(1.5 * p[ReverbParameter.DecayTime], 8) * Rate);
+            var dry = RoomAcoustics.Energy(Through(preset, ReverbParts.Dry, note, frames));
+            var wet = RoomAcoustics.Energy(Through(preset, ReverbParts.Wet, note, frames));
+            var measured = 10 * Math.Log10(wet / dry);
+
+            // Energies add: Room scales both parts, each part has its own level.
+            static double Power(float millibels) => millibels <= -10000 ? 0 : Math.Pow(10, millibels / 1000);
+            var predicted = 10 * Math.Log10(Power(p[ReverbParameter.Room]) * (Power(p[ReverbParameter.ReflectionsLevel]) + Power(p[ReverbParameter.ReverbLevel])));
+
+            survey.Line(preset, $"wet to dry {measured:F1} dB, levels predict {predicted:F1} dB");
+            survey.Check(Math.Abs(measured - predicted) <= 3, preset, $"wet to dry {measured:F1} dB on C4, its levels predict {predicted:F1} dB ±3 dB");
+        });
+    }
+
+    private static float[] Through(int preset, ReverbParts parts, float[] note, int frames)
+    {
+        var reverb = new EnvironmentalReverb(Rate) { Parts = parts };
+        reverb.SetPreset(preset);
+        var stereo = new float[frames * 2];
+        for (var i = 0; i < note.Length; i++)
+        {
+            stereo[2 * i] = stereo[(2 * i) + 1] = note[i];
+        }
+
+        for (var start = 0; start < stereo.Length; start += 512)
+        {
+            reverb.OnAudioFilterRead(stereo.AsSpan(start, Math.Min(512, stereo.Length - start)), 2);
+        }
+
+        return stereo;
+    }
+}
