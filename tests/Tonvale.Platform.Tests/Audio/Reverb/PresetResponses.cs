@@ -16,6 +16,11 @@ internal static class PresetResponses
     public static float[] Get(int preset, ReverbParts parts) =>
         Cache.GetOrAdd((preset, parts), key => new Lazy<float[]>(() => ImpulseResponses.Render(key.Item1, key.Item2, Seconds(key.Item1)))).Value;
 
+    /// <summary>The wet response with Room HF open, for decays in the treble that the input shelf would hide.</summary>
+    public static float[] OpenTreble(int preset) =>
+        Cache.GetOrAdd((-preset, ReverbParts.Wet), _ => new Lazy<float[]>(() =>
+            ImpulseResponses.Render(preset, ReverbParts.Wet, Seconds(preset), r => r[ReverbParameter.RoomHF] = 0))).Value;
+
     /// <summary>The frame where the late reverb begins: Reflections Delay plus Reverb Delay.</summary>
     public static int LateOnset(int preset)
     {

@@ -5,18 +5,31 @@ using Xunit.Abstractions;
 namespace Tonvale.Platform.Tests.Audio.Reverb;
 
 /// <summary>
-/// A harp string through each environment: the reverb is heard at the level that Room, Reflections Level and Reverb
+/// Harp notes through each environment: the reverb is heard at the level that Room, Reflections Level and Reverb
 /// Level give, whatever Room HF does to the treble above the harp's partials.
 /// </summary>
 public class ReverbHarpLevelTests(ITestOutputHelper output)
 {
     private const int Rate = PresetResponses.Rate;
 
+    // A rising arpeggio, C3 to E5, a quarter second apart. One sustained note meets the room at a handful of
+    // frequencies, where a reverb's gain scatters by several dB from one mode to the next; eight notes average that out.
+    private static readonly int[] Arpeggio = [48, 52, 55, 60, 64, 67, 72, 76];
+
     [Fact]
-    public void Every_environment_s_wet_to_dry_level_on_a_plucked_C4_is_what_its_levels_predict()
+    public void Every_environment_s_wet_to_dry_level_on_plucked_harp_notes_is_what_its_levels_predict()
     {
         var assets = new Assets(Path.Combine(TestClips.RepoRoot(), "assets"));
-        var note = assets.LoadClip("HarpSound/60").Samples.ToArray();
+        var clips = Arpeggio.Select(midi => assets.LoadClip($"HarpSound/{midi}").Samples.ToArray()).ToArray();
+        var note = new float[clips.Max(c => c.Length) + ((clips.Length - 1) * Rate / 4)];
+        for (var k = 0; k < clips.Length; k++)
+        {
+            for (var i = 0; i < clips[k].Length; i++)
+            {
+                note[(k * Rate / 4) + i] += clips[k][i] / 4;
+            }
+        }
+
         PresetSurvey.Run(output, Enumerable.Range(1, 26), (preset, survey) =>
         {
             var p = ReverbPresets.Get(preset);
@@ -30,7 +43,7 @@ public class ReverbHarpLevelTests(ITestOutputHelper output)
             var predicted = 10 * Math.Log10(Power(p[ReverbParameter.Room]) * (Power(p[ReverbParameter.ReflectionsLevel]) + Power(p[ReverbParameter.ReverbLevel])));
 
             survey.Line(preset, $"wet to dry {measured:F1} dB, levels predict {predicted:F1} dB");
-            survey.Check(Math.Abs(measured - predicted) <= 3, preset, $"wet to dry {measured:F1} dB on C4, its levels predict {predicted:F1} dB ±3 dB");
+            survey.Check(Math.Abs(measured - predicted) <= 3, preset, $"wet to dry {measured:F1} dB on the harp, its levels predict {predicted:F1} dB ±3 dB");
         });
     }
 

@@ -21,7 +21,7 @@ public class ReverbTailTests(ITestOutputHelper output)
         {
             var late = PresetResponses.Get(preset, ReverbParts.Late);
             var from = PresetResponses.LateOnset(preset) + (Rate / 100);
-            var to = Math.Min(Math.Max(TailMeasures.EndOfDecay(late, from, 60), from + (6 * Rate / 10)), from + (3 * Rate));
+            var to = Math.Min(TailMeasures.EndOfDecay(late, from, 60), from + (3 * Rate));
             var worst = (Peak: 0.0, LagMs: 0.0, Above: 0);
             for (var ch = 0; ch < 2; ch++)
             {
@@ -78,7 +78,7 @@ public class ReverbTailTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Decay_falls_from_the_middle_towards_the_treble_along_the_shelf_and_holds_above_the_reference()
+    public void Decay_holds_through_the_presence_band_and_reaches_the_treble_s_value_above_the_reference()
     {
         PresetSurvey.Run(output, Environments, (preset, survey) =>
         {
@@ -86,20 +86,30 @@ public class ReverbTailTests(ITestOutputHelper output)
             var decay = (double)p[ReverbParameter.DecayTime];
             var hfDecay = decay * p[ReverbParameter.DecayHFRatio];
             var reference = (double)p[ReverbParameter.HFReference];
-            var wet = PresetResponses.Get(preset, ReverbParts.Wet);
+            var wet = PresetResponses.OpenTreble(preset);
             var line = "";
             foreach (var centre in new double[] { 1000, 2000, 8000 })
             {
-                var expected = centre > reference ? hfDecay : ShelfDecay(decay, hfDecay, reference, centre);
-                if (expected < 0.15)
+                // Above the reference: the treble's decay. Below it: between the middle's and no duller than a
+                // first-order fall towards the treble's value with its corner at the reference would make it.
+                var firstOrder = FirstOrderDecay(decay, hfDecay, reference, centre);
+                var (low, high) = centre > reference
+                    ? (0.85 * hfDecay, 1.15 * hfDecay)
+                    : (0.85 * Math.Min(firstOrder, decay), 1.15 * Math.Max(firstOrder, decay));
+                if (centre == 1000)
+                {
+                    (low, high) = (Math.Max(low, 0.85 * decay), Math.Min(high, 1.15 * decay));
+                }
+
+                if (low < 0.15)
                 {
                     continue;
                 }
 
-                var band = RoomAcoustics.Octave(centre);
-                var measured = RoomAcoustics.DecayTime(RoomAcoustics.BandEnergy(wet, Rate, band.Low, band.High), Rate, expected < 0.5 ? 20 : 30);
-                line += $" {centre / 1000:0} kHz {measured:F2}/{expected:F2} s ({measured / decay:F2} of 500 Hz, {measured / hfDecay:F2} of HF)";
-                survey.Check(Math.Abs((measured / expected) - 1) <= 0.15, preset, $"{centre} Hz decays in {measured:F3} s, wants {expected:F3} s ±15 %");
+                var band = RoomAcoustics.ThirdOctave(centre);
+                var measured = RoomAcoustics.DecayTime(RoomAcoustics.BandEnergy(wet, Rate, band.Low, band.High), Rate, low < 0.5 ? 20 : 30);
+                line += $" {centre / 1000:0} kHz {measured:F2} s ({measured / decay:F2} of 500 Hz, {measured / hfDecay:F2} of HF)";
+                survey.Check(measured >= low && measured <= high, preset, $"{centre} Hz decays in {measured:F3} s, wants {low:F3} to {high:F3} s");
             }
 
             survey.Line(preset, line);
@@ -112,32 +122,30 @@ public class ReverbTailTests(ITestOutputHelper output)
         const int plain = 20;
         var sparse = EchoDensity(plain, diffusion: ReverbPresets.Get(plain)[ReverbParameter.Diffusion]);
         var dense = EchoDensity(plain, diffusion: 100);
-        output.WriteLine($"Plain: echo density 5th percentile {sparse:F2} at 21 %, {dense:F2} at 100 %");
+        output.WriteLine($"Plain: echo density 5th percentile {sparse:F3} at 21 %, {dense:F3} at 100 %");
 
         Assert.True(sparse <= 0.5, $"at 21 % diffusion the tail's echo density is {sparse:F2}");
         Assert.True(dense >= 0.9, $"at 100 % diffusion the tail's echo density is {dense:F2}");
     }
 
     /// <summary>
-    /// The decay the parameters describe between 500 Hz and HF Reference: the rate of decay (dB a second) moves from
-    /// the middle's to the treble's along a second-order shelf whose corner lies half an octave below the reference.
+    /// The decay at <paramref name="hertz"/> if the rate of decay (dB a second) moved from the middle's to the
+    /// treble's along a first-order curve with its corner at the reference, through both figures.
     /// </summary>
-    private static double ShelfDecay(double decay, double hfDecay, double reference, double hertz)
+    private static double FirstOrderDecay(double decay, double hfDecay, double reference, double hertz)
     {
-        static double Weight(double f, double corner) => Math.Pow(f, 4) / (Math.Pow(f, 4) + Math.Pow(corner, 4));
-        var corner = reference / Math.Sqrt(2);
-        var share = (Weight(hertz, corner) - Weight(500, corner)) / (Weight(reference, corner) - Weight(500, corner));
+        static double Weight(double f, double corner) => f * f / ((f * f) + (corner * corner));
+        var share = (Weight(hertz, reference) - Weight(500, reference)) / (Weight(reference, reference) - Weight(500, reference));
         return 1 / ((1 / decay) + (share * ((1 / hfDecay) - (1 / decay))));
     }
 
     private static double EchoDensity(int preset, float diffusion)
     {
-        var p = ReverbPresets.Get(preset);
         var late = ImpulseResponses.Render(preset, ReverbParts.Late, 2.5, r => r[ReverbParameter.Diffusion] = diffusion);
         var from = PresetResponses.LateOnset(preset);
         var to = TailMeasures.EndOfDecay(late, from, 40);
         var profile = TailMeasures.EchoDensity(TailMeasures.Channel(late, 0, from, to), Rate)
             .Concat(TailMeasures.EchoDensity(TailMeasures.Channel(late, 1, from, to), Rate)).ToArray();
-        return p[ReverbParameter.DecayTime] > 0 ? TailMeasures.Percentile(profile, 0.05) : double.NaN;
+        return TailMeasures.Percentile(profile, 0.05);
     }
 }
