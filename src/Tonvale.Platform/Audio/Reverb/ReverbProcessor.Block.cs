@@ -49,9 +49,9 @@ internal sealed partial class ReverbProcessor
         var feed = _feed.AsSpan(0, frames);
         feed.Clear();
         Crossfade(_input, feed, _now.LateDelay, _next.LateDelay, 1, fade);
-        foreach (var d in _diffusers)
+        for (var k = 0; k < _diffusers.Length; k++)
         {
-            d.Run(feed, _next.Diffusion);
+            _diffusers[k].Run(feed, _next.DiffuserGains[k]);
         }
 
         var feedRight = _feedRight.AsSpan(0, frames);

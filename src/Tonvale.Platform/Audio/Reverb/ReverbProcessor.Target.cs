@@ -15,7 +15,6 @@ internal sealed partial class ReverbProcessor
         public float Dry;
         public float Early;
         public float Late;
-        public float Diffusion;
         public float MixCos;
         public float MixSin;
         public int EarlyDelay;
@@ -32,6 +31,8 @@ internal sealed partial class ReverbProcessor
         public Vector256<float> D2;
 
         public int[] LineDelays { get; } = new int[Lines];
+
+        public float[] DiffuserGains { get; } = new float[DiffuserLengths.Length];
 
         public Biquad[] RoomHF { get; } = new Biquad[InputShelf.Sections];
 
@@ -50,7 +51,14 @@ internal sealed partial class ReverbProcessor
             InputShelf.LowCut(RoomLF, Gain(s[ReverbParameter.RoomLF]), Biquad.Warp(s[ReverbParameter.LFReference], rate));
             EarlyDelay = (int)Math.Round(s[ReverbParameter.ReflectionsDelay] * rate);
             LateDelay = EarlyDelay + (int)Math.Round(s[ReverbParameter.ReverbDelay] * rate);
-            Diffusion = 0.62f * s[ReverbParameter.Diffusion] / 100;
+            // The diffusers' gain from Diffusion, but none rings for longer than a third of the decay: in a short
+            // room the all-passes' own echo trains would otherwise outlast the room and flutter at their delays.
+            var diffusion = 0.62 * s[ReverbParameter.Diffusion] / 100;
+            for (var k = 0; k < DiffuserGains.Length; k++)
+            {
+                var delay = DiffuserLengths[k] * rate / 48_000.0;
+                DiffuserGains[k] = (float)Math.Min(diffusion, Math.Pow(0.001, delay / (rate * s[ReverbParameter.DecayTime] / 3)));
+            }
 
             // How far the mixing turns each pair of lines into each other: not at all without diffusion, so every
             // line rings on its own and the echoes stay apart; a quarter turn at full diffusion, where every line
@@ -110,7 +118,8 @@ internal sealed partial class ReverbProcessor
 
         public void CopyFrom(Target t)
         {
-            (Dry, Early, Late, Diffusion, MixCos, MixSin) = (t.Dry, t.Early, t.Late, t.Diffusion, t.MixCos, t.MixSin);
+            (Dry, Early, Late, MixCos, MixSin) = (t.Dry, t.Early, t.Late, t.MixCos, t.MixSin);
+            t.DiffuserGains.CopyTo(DiffuserGains, 0);
             (EarlyDelay, LateDelay) = (t.EarlyDelay, t.LateDelay);
             t.RoomHF.CopyTo(RoomHF, 0);
             t.RoomLF.CopyTo(RoomLF, 0);

@@ -195,7 +195,7 @@ internal sealed partial class ReverbProcessor
         _roomLF.Jump(_next.RoomLF);
         for (var i = 0; i < _diffusers.Length; i++)
         {
-            _diffusers[i].Jump(_next.Diffusion);
+            _diffusers[i].Jump(_next.DiffuserGains[i]);
         }
     }
 }

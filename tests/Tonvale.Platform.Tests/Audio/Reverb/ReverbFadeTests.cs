@@ -10,7 +10,7 @@ public class ReverbFadeTests
     [Fact]
     public void Fading_out_takes_the_reverb_s_sound_away_smoothly_over_the_fade_time_and_then_passes_the_input()
     {
-        // A steady 300 Hz tone through Hangar; the fade starts after half a second.
+        // A steady 300 Hz tone through Hangar; the fade starts after half a second, at a block boundary.
         var reverb = new EnvironmentalReverb(Rate);
         reverb.SetPreset(11);
         var frames = Rate;
@@ -21,7 +21,7 @@ public class ReverbFadeTests
         }
 
         var output = (float[])input.Clone();
-        var fadeAt = Rate / 2;
+        var fadeAt = 94 * 256;
         for (var start = 0; start < output.Length; start += 512)
         {
             if (start == fadeAt * 2)

@@ -12,21 +12,23 @@ public class ReverbHarpLevelTests(ITestOutputHelper output)
 {
     private const int Rate = PresetResponses.Rate;
 
-    // A rising arpeggio, C3 to E5, a quarter second apart. One sustained note meets the room at a handful of
-    // frequencies, where a reverb's gain scatters by several dB from one mode to the next; eight notes average that out.
-    private static readonly int[] Arpeggio = [48, 52, 55, 60, 64, 67, 72, 76];
+    // A glissando up the 27 strings, C3 to A6, a fifth of a second apart. One sustained note meets the room at a
+    // handful of frequencies, where a reverb's gain scatters by several dB from one mode to the next (most in a small
+    // room with a short treble); all the strings together average that out.
+    private static readonly int[] Glissando = [.. Enumerable.Range(48, 46).Where(midi => !new[] { 1, 3, 6, 8, 10 }.Contains(midi % 12))];
 
     [Fact]
     public void Every_environment_s_wet_to_dry_level_on_plucked_harp_notes_is_what_its_levels_predict()
     {
         var assets = new Assets(Path.Combine(TestClips.RepoRoot(), "assets"));
-        var clips = Arpeggio.Select(midi => assets.LoadClip($"HarpSound/{midi}").Samples.ToArray()).ToArray();
-        var note = new float[clips.Max(c => c.Length) + ((clips.Length - 1) * Rate / 4)];
+        var clips = Glissando.Select(midi => assets.LoadClip($"HarpSound/{midi}").Samples.ToArray()).ToArray();
+        Assert.Equal(27, clips.Length);
+        var note = new float[clips.Max(c => c.Length) + ((clips.Length - 1) * Rate / 5)];
         for (var k = 0; k < clips.Length; k++)
         {
             for (var i = 0; i < clips[k].Length; i++)
             {
-                note[(k * Rate / 4) + i] += clips[k][i] / 4;
+                note[(k * Rate / 5) + i] += clips[k][i] / 8;
             }
         }
 

@@ -188,12 +188,12 @@ internal static class TailMeasures
     }
 
     /// <summary>
-    /// The echo density profile: in 20 ms windows every 5 ms, the share of samples further than one standard
+    /// The echo density profile: in 40 ms windows every 5 ms, the share of samples further than one standard
     /// deviation from zero, over the share Gaussian noise has (1 for a fully diffuse tail, near 0 for sparse echoes).
     /// </summary>
     public static double[] EchoDensity(double[] x, int rate)
     {
-        var window = rate / 50;
+        var window = rate / 25;
         var hop = rate / 200;
         var profile = new List<double>();
         for (var start = 0; start + window <= x.Length; start += hop)
