@@ -103,18 +103,24 @@ internal sealed partial class ReverbProcessor
     private void Network(ReadOnlySpan<float> feedLeft, ReadOnlySpan<float> feedRight, int frames, float fade)
     {
         // Every line is longer than a block: this block's outputs were all written before it.
-        var column = _column.AsSpan(0, frames);
+        var columns = _columns.AsSpan(0, frames * Lines);
         var all = _frames.AsSpan(0, frames * Lines);
         for (var i = 0; i < Lines; i++)
         {
-            column.Clear();
-            Crossfade(_lines[i], column, _now.LineDelays[i] - frames, _next.LineDelays[i] - frames, 1, fade);
-            for (var n = 0; n < frames; n++)
+            var column = columns.Slice(i * frames, frames);
+            var (from, to) = (_now.LineDelays[i] - frames, _next.LineDelays[i] - frames);
+            if (from == to)
             {
-                all[(n * Lines) + i] = column[n];
+                _lines[i].ReadDelayed(column, to);
+            }
+            else
+            {
+                column.Clear();
+                Crossfade(_lines[i], column, from, to, 1, fade);
             }
         }
 
+        Interleave.ToFrames(columns, all, frames);
         var b0 = _now.B0;
         var b1 = _now.B1;
         var b2 = _now.B2;
@@ -138,68 +144,58 @@ internal sealed partial class ReverbProcessor
         var dd2 = (_next.D2 - d2) * step;
         var (x1, x2, y1, y2, z1, z2, dc) = (_x1, _x2, _y1, _y2, _z1, _z2, _lineDc);
         var dcStep = Vector256.Create(_dcStep);
+
+        // The rotation's cosine, and its sine with each stage's signs, gliding like the rest.
         var cos = Vector256.Create(_now.MixCos);
-        var sin = Vector256.Create(_now.MixSin);
+        var sin1 = Sign1 * _now.MixSin;
+        var sin2 = Sign2 * _now.MixSin;
+        var sin4 = Sign4 * _now.MixSin;
         var dCos = Vector256.Create((_next.MixCos - _now.MixCos) * fade);
-        var dSin = Vector256.Create((_next.MixSin - _now.MixSin) * fade);
+        var dSin = (_next.MixSin - _now.MixSin) * fade;
+        var (dSin1, dSin2, dSin4) = (Sign1 * dSin, Sign2 * dSin, Sign4 * dSin);
+        var glide = !ReferenceEquals(_now.Settings, _next.Settings);
+        var (outLeft, outRight, injectLeft, injectRight, bias) = (OutLeft, OutRight, InjectLeft, InjectRight, LineBias);
         var left = _lateLeft.AsSpan(0, frames);
         var right = _lateRight.AsSpan(0, frames);
         ref var slots = ref all[0];
         for (var n = 0; n < frames; n++)
         {
-            b0 += db0;
-            b1 += db1;
-            b2 += db2;
-            a1 += da1;
-            a2 += da2;
-            c0 += dc0;
-            c1 += dc1;
-            c2 += dc2;
-            d1 += dd1;
-            d2 += dd2;
+            if (glide)
+            {
+                (b0, b1, b2, a1, a2) = (b0 + db0, b1 + db1, b2 + db2, a1 + da1, a2 + da2);
+                (c0, c1, c2, d1, d2) = (c0 + dc0, c1 + dc1, c2 + dc2, d1 + dd1, d2 + dd2);
+                (cos, sin1, sin2, sin4) = (cos + dCos, sin1 + dSin1, sin2 + dSin2, sin4 + dSin4);
+            }
+
             var x = Vector256.LoadUnsafe(ref slots, (nuint)(n * Lines));
 
             // The absorption in two sections; the second's input history is the first's output history.
             var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
             var z = (c0 * y) + (c1 * y1) + (c2 * y2) - (d1 * z1) - (d2 * z2);
             (x2, x1, y2, y1, z2, z1) = (x1, x, y1, y, z1, z);
-            y = z;
 
             // What goes round again loses its DC (a one-pole high pass per line), so no mode sits at 0 Hz.
-            var d = y - dc;
+            var d = z - dc;
             dc += dcStep * d;
             var (ul, ur) = (feedLeft[n], feedRight[n]);
-            left[n] = Vector256.Dot(y, OutLeft) + (ul * Scale);
-            right[n] = Vector256.Dot(y, OutRight) + (ur * Scale);
-            cos += dCos;
-            sin += dSin;
-            var w = Rotate(d, cos, sin) + (InjectLeft * ul) + (InjectRight * ur) + LineBias;
+            left[n] = Vector256.Dot(z, outLeft) + (ul * Scale);
+            right[n] = Vector256.Dot(z, outRight) + (ur * Scale);
+
+            // Three stages of plane rotations, between lanes one, two and four apart: orthogonal at any angle; at a
+            // quarter turn every lane reaches every other equally, and no angle but zero has 1 among its eigenvalues.
+            d = (cos * d) + (sin1 * Vector256.Shuffle(d, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+            d = (cos * d) + (sin2 * Vector256.Shuffle(d, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+            d = (cos * d) + (sin4 * Vector256.Shuffle(d, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+            var w = d + (injectLeft * ul) + (injectRight * ur) + bias;
             w.StoreUnsafe(ref slots, (nuint)(n * Lines));
         }
 
         (_x1, _x2, _y1, _y2, _z1, _z2, _lineDc) = (x1, x2, y1, y2, z1, z2, dc);
+        Interleave.ToSignals(all, columns, frames);
         for (var i = 0; i < Lines; i++)
         {
-            for (var n = 0; n < frames; n++)
-            {
-                column[n] = all[(n * Lines) + i];
-            }
-
-            _lines[i].Write(column);
+            _lines[i].Write(columns.Slice(i * frames, frames));
         }
-    }
-
-    /// <summary>
-    /// Three stages of plane rotations by one angle, between lanes one, two and four apart: orthogonal at any angle,
-    /// and at a quarter turn every lane reaches every other with the same weight. No angle but zero leaves 1 among
-    /// its eigenvalues.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static Vector256<float> Rotate(Vector256<float> v, Vector256<float> cos, Vector256<float> sin)
-    {
-        v = (cos * v) + (sin * Sign1 * Vector256.Shuffle(v, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
-        v = (cos * v) + (sin * Sign2 * Vector256.Shuffle(v, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
-        return (cos * v) + (sin * Sign4 * Vector256.Shuffle(v, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

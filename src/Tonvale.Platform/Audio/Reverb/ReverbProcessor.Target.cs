@@ -12,6 +12,9 @@ internal sealed partial class ReverbProcessor
     {
         private const double MidHertz = 500;
 
+        /// <summary>The settings designed for; the same settings need no glide.</summary>
+        public ReverbSettings? Settings;
+
         public float Dry;
         public float Early;
         public float Late;
@@ -43,6 +46,7 @@ internal sealed partial class ReverbProcessor
 
         public void Design(ReverbSettings s, ReverbParts parts, int rate)
         {
+            Settings = s;
             var room = Gain(s[ReverbParameter.Room]);
             Dry = (parts & ReverbParts.Dry) != 0 ? Gain(s[ReverbParameter.DryLevel]) : 0;
             Early = (parts & ReverbParts.Early) != 0 ? room * Gain(s[ReverbParameter.ReflectionsLevel]) : 0;
@@ -118,7 +122,7 @@ internal sealed partial class ReverbProcessor
 
         public void CopyFrom(Target t)
         {
-            (Dry, Early, Late, MixCos, MixSin) = (t.Dry, t.Early, t.Late, t.MixCos, t.MixSin);
+            (Settings, Dry, Early, Late, MixCos, MixSin) = (t.Settings, t.Dry, t.Early, t.Late, t.MixCos, t.MixSin);
             t.DiffuserGains.CopyTo(DiffuserGains, 0);
             (EarlyDelay, LateDelay) = (t.EarlyDelay, t.LateDelay);
             t.RoomHF.CopyTo(RoomHF, 0);

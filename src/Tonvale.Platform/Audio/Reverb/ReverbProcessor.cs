@@ -58,7 +58,7 @@ internal sealed partial class ReverbProcessor
     private readonly float[] _feedRight = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _lateLeft = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _lateRight = new float[AudioMixer.MaxBlockFrames];
-    private readonly float[] _column = new float[AudioMixer.MaxBlockFrames];
+    private readonly float[] _columns = new float[AudioMixer.MaxBlockFrames * Lines];
     private readonly float[] _frames = new float[AudioMixer.MaxBlockFrames * Lines];
 
     private readonly Target _now = new();
