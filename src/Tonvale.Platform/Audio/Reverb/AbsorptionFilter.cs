@@ -3,9 +3,9 @@ namespace Tonvale.Platform.Audio.Reverb;
 /// <summary>
 /// A line's absorption: a fourth-order Butterworth shelf through two points, gain <c>mid</c> at 500 Hz and
 /// <c>high</c> at HF Reference. Its |H|² = (G0²·ω⁸ + G1²·Ω⁸) / (ω⁸ + Ω⁸) is a weighted mean of G0² and G1²: it never
-/// rises above the larger of its two gains, and both points give a linear system in G0² and G1². The corner sits a
-/// little above half the reference: the decay holds its middle value through the presence band, as a room's does,
-/// and has all but reached the treble's value half an octave below the reference.
+/// rises above the larger of its two gains, and both points give a linear system in G0² and G1². The corner sits just
+/// below half the reference: the decay holds its middle value to about 1.5 kHz, as a room's does, has all but
+/// reached the treble's value half an octave below the reference, and stays there above it.
 /// </summary>
 internal static class AbsorptionFilter
 {

@@ -103,8 +103,8 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
     public bool IsFadedOut => _fadedOut;
 
     /// <summary>
-    /// Main thread: switches the effect off gently. Over <see cref="FadeTime"/> the output moves from the reverb's to
-    /// the untouched input; then the effect takes itself off its object at the next frame.
+    /// Switches the effect off gently: over <see cref="FadeTime"/> the output moves from the reverb's to the untouched
+    /// input, then the effect takes itself off its object at the next frame.
     /// </summary>
     public void FadeOut() => _fadeRequested = true;
 

@@ -8,8 +8,8 @@ internal sealed partial class ReverbProcessor
     private static readonly float Scale = 1 / MathF.Sqrt(Lines);
 
     // Where the two feeds enter the lines (orthogonal, half the energy each) and how the lines reach the two ears.
-    // No output vector is an eigenvector of the mixing or one line's own, so no line's return repeats what an ear
-    // heard one trip earlier; the two share a quarter of their weight, the width of a real room's late sound.
+    // Neither output vector is a row of the mixing, so no line carries what an ear heard one trip earlier; the two
+    // share a quarter of their weight, about the width of a real room's late sound.
     private static readonly Vector256<float> InjectLeft = Vector256.Create(1f, -1, 1, 1, -1, 1, -1, -1) * (Scale / MathF.Sqrt(2));
     private static readonly Vector256<float> InjectRight = Vector256.Create(1f, 1, -1, 1, 1, 1, -1, 1) * (Scale / MathF.Sqrt(2));
     private static readonly Vector256<float> OutLeft = Vector256.Create(1f, 1, 1, -1, 1, 1, -1, 1) * Scale;
