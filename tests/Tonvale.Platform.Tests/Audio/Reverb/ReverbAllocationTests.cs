@@ -6,7 +6,7 @@ namespace Tonvale.Platform.Tests.Audio.Reverb;
 public class ReverbAllocationTests
 {
     [Fact]
-    public void Rendering_while_the_parameters_change_every_block_allocates_nothing()
+    public void Rendering_while_the_parameters_change_every_block_and_while_fading_out_allocates_nothing()
     {
         var reverb = new EnvironmentalReverb();
 
@@ -23,10 +23,13 @@ public class ReverbAllocationTests
         Render(reverb, settings, block, 64);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Render(reverb, settings, block, 1024);
+        Assert.True(block.Any(s => s != 0), "the effect made no sound");
+        reverb.FadeOut();
+        Render(reverb, settings, block, 64);
         var after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(before, after);
-        Assert.True(block.Any(s => s != 0), "the effect made no sound");
+        Assert.True(reverb.IsFadedOut);
     }
 
     private static void Render(EnvironmentalReverb reverb, ReverbSettings[] settings, float[] block, int blocks)
