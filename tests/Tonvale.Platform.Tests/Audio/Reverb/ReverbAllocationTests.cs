@@ -21,14 +21,20 @@ public class ReverbAllocationTests
 
         var block = new float[256 * 2];
         Render(reverb, settings, block, 64);
+
+        // A first fade on another effect, so that the measure sees no first call of that path.
+        var warm = new EnvironmentalReverb();
+        warm.FadeOut();
+        Render(warm, settings, block, 64);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Render(reverb, settings, block, 1024);
-        Assert.True(block.Any(s => s != 0), "the effect made no sound");
+        var sounded = block.AsSpan(2).IndexOfAnyExcept(0f) >= 0;
         reverb.FadeOut();
         Render(reverb, settings, block, 64);
         var after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(before, after);
+        Assert.True(sounded, "the effect made no sound");
         Assert.True(reverb.IsFadedOut);
     }
 
