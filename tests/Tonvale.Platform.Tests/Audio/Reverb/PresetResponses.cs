@@ -11,15 +11,12 @@ internal static class PresetResponses
 {
     public const int Rate = ImpulseResponses.Rate;
 
-    private static readonly ConcurrentDictionary<(int, ReverbParts), Lazy<float[]>> Cache = new();
+    private static readonly ConcurrentDictionary<(int Preset, ReverbParts Parts, bool OpenTreble), Lazy<float[]>> Cache = new();
 
-    public static float[] Get(int preset, ReverbParts parts) =>
-        Cache.GetOrAdd((preset, parts), key => new Lazy<float[]>(() => ImpulseResponses.Render(key.Item1, key.Item2, Seconds(key.Item1)))).Value;
+    public static float[] Get(int preset, ReverbParts parts) => Response((preset, parts, false));
 
     /// <summary>The wet response with Room HF open, for decays in the treble that the input shelf would hide.</summary>
-    public static float[] OpenTreble(int preset) =>
-        Cache.GetOrAdd((-preset, ReverbParts.Wet), _ => new Lazy<float[]>(() =>
-            ImpulseResponses.Render(preset, ReverbParts.Wet, Seconds(preset), r => r[ReverbParameter.RoomHF] = 0))).Value;
+    public static float[] OpenTreble(int preset) => Response((preset, ReverbParts.Wet, true));
 
     /// <summary>The frame where the late reverb begins: Reflections Delay plus Reverb Delay.</summary>
     public static int LateOnset(int preset)
@@ -29,6 +26,15 @@ internal static class PresetResponses
     }
 
     public static string Name(int preset) => ReverbPresets.Names[preset];
+
+    private static float[] Response((int Preset, ReverbParts Parts, bool OpenTreble) key) =>
+        Cache.GetOrAdd(key, k => new Lazy<float[]>(() => ImpulseResponses.Render(k.Preset, k.Parts, Seconds(k.Preset), r =>
+        {
+            if (k.OpenTreble)
+            {
+                r[ReverbParameter.RoomHF] = 0;
+            }
+        }))).Value;
 
     private static double Seconds(int preset)
     {
