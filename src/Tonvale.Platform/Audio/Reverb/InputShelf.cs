@@ -120,7 +120,8 @@ internal sealed class GlidingShelf
             var x = data[n];
 
             // The offset keeps the state off zero, where a deep shelf would let it decay through subnormal numbers.
-            var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2) + 1e-18f;
+            // The last sample's term comes last, so each sample waits on the one before for one product and one sum.
+            var y = ((b0 * x) + (b1 * x1) + (b2 * x2) - (a2 * y2) + 1e-18f) - (a1 * y1);
             (x2, x1, y2, y1) = (x1, x, y1, y);
             data[n] = y;
         }

@@ -68,11 +68,12 @@ internal sealed partial class ReverbProcessor
     {
         var dc = _inputDc;
         var k = _dcStep;
+        var keep = 1 - k;
         for (var n = 0; n < mono.Length; n++)
         {
-            var d = mono[n] - dc;
-            dc += k * d;
-            mono[n] = d + Bias;
+            var x = mono[n];
+            mono[n] = x - dc + Bias;
+            dc = (keep * dc) + (k * x);
         }
 
         _inputDc = dc;
@@ -144,6 +145,7 @@ internal sealed partial class ReverbProcessor
         var dd2 = (_next.D2 - d2) * step;
         var (x1, x2, y1, y2, z1, z2, dc) = (_x1, _x2, _y1, _y2, _z1, _z2, _lineDc);
         var dcStep = Vector256.Create(_dcStep);
+        var dcKeep = Vector256.Create(1 - _dcStep);
 
         // The rotation's cosine, and its sine with each stage's signs, gliding like the rest.
         var cos = Vector256.Create(_now.MixCos);
@@ -169,14 +171,15 @@ internal sealed partial class ReverbProcessor
 
             var x = Vector256.LoadUnsafe(ref slots, (nuint)(n * Lines));
 
-            // The absorption in two sections; the second's input history is the first's output history.
-            var y = (b0 * x) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
-            var z = (c0 * y) + (c1 * y1) + (c2 * y2) - (d1 * z1) - (d2 * z2);
+            // The absorption in two sections; the second's input history is the first's output history. The last
+            // sample's term comes last, so the recursion waits one product and one sum a sample.
+            var y = ((b0 * x) + (b1 * x1) + (b2 * x2) - (a2 * y2)) - (a1 * y1);
+            var z = ((c0 * y) + (c1 * y1) + (c2 * y2) - (d2 * z2)) - (d1 * z1);
             (x2, x1, y2, y1, z2, z1) = (x1, x, y1, y, z1, z);
 
             // What goes round again loses its DC (a one-pole high pass per line), so no mode sits at 0 Hz.
             var d = z - dc;
-            dc += dcStep * d;
+            dc = (dcKeep * dc) + (dcStep * z);
             var (ul, ur) = (feedLeft[n], feedRight[n]);
             left[n] = Vector256.Dot(z, outLeft) + (ul * Scale);
             right[n] = Vector256.Dot(z, outRight) + (ur * Scale);
