@@ -110,20 +110,34 @@ internal sealed class GlidingShelf
         float b0 = now.B0, b1 = now.B1, b2 = now.B2, a1 = now.A1, a2 = now.A2;
         float db0 = (to.B0 - b0) * step, db1 = (to.B1 - b1) * step, db2 = (to.B2 - b2) * step, da1 = (to.A1 - a1) * step, da2 = (to.A2 - a2) * step;
         float x1 = state[0], x2 = state[1], y1 = state[2], y2 = state[3];
-        for (var n = 0; n < data.Length; n++)
-        {
-            b0 += db0;
-            b1 += db1;
-            b2 += db2;
-            a1 += da1;
-            a2 += da2;
-            var x = data[n];
 
-            // The offset keeps the state off zero, where a deep shelf would let it decay through subnormal numbers.
-            // The last sample's term comes last, so each sample waits on the one before for one product and one sum.
-            var y = ((b0 * x) + (b1 * x1) + (b2 * x2) - (a2 * y2) + 1e-18f) - (a1 * y1);
-            (x2, x1, y2, y1) = (x1, x, y1, y);
-            data[n] = y;
+        // The offset keeps the state off zero, where a deep shelf would let it decay through subnormal numbers. The
+        // last sample's term comes last, so each sample waits on the one before for one product and one sum.
+        if (step == 0)
+        {
+            // Settings that hold: the same loop without the glide.
+            for (var n = 0; n < data.Length; n++)
+            {
+                var x = data[n];
+                var y = ((b0 * x) + (b1 * x1) + (b2 * x2) - (a2 * y2) + 1e-18f) - (a1 * y1);
+                (x2, x1, y2, y1) = (x1, x, y1, y);
+                data[n] = y;
+            }
+        }
+        else
+        {
+            for (var n = 0; n < data.Length; n++)
+            {
+                b0 += db0;
+                b1 += db1;
+                b2 += db2;
+                a1 += da1;
+                a2 += da2;
+                var x = data[n];
+                var y = ((b0 * x) + (b1 * x1) + (b2 * x2) - (a2 * y2) + 1e-18f) - (a1 * y1);
+                (x2, x1, y2, y1) = (x1, x, y1, y);
+                data[n] = y;
+            }
         }
 
         (state[0], state[1], state[2], state[3]) = (x1, x2, y1, y2);
