@@ -6,7 +6,7 @@ namespace Tonvale;
 
 /// <summary>
 /// The reverb panel: a toggle puts a fresh <see cref="EnvironmentalReverb"/> on the output object (the main
-/// controller's, ahead of the recording hook) or takes it off; the dropdown picks one of the 26 environments or
+/// controller's, ahead of the recording hook) or fades it off; the dropdown picks one of the 26 environments or
 /// "Custom"; fourteen rows show the parameters, read-only under an environment and editable under "Custom".
 /// </summary>
 public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCallback
@@ -65,9 +65,9 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
             return;
         }
 
-        outputObj!.RemoveComponent(_reverb);
+        // The effect fades its sound out and then leaves the output object by itself.
+        _reverb.FadeOut();
         _reverb = null;
-        Publish();
     }
 
     public void _on_Preset_changed(int value)

@@ -54,7 +54,7 @@ public class ReverbPanelTests
     }
 
     [Fact]
-    public void Switching_off_removes_the_effect_once_and_switching_on_again_starts_fresh()
+    public void Switching_off_fades_the_effect_out_and_removes_it_once_and_switching_on_again_starts_fresh()
     {
         using var game = TestGame.Start();
         game.OpenReverbPanel();
@@ -65,7 +65,17 @@ public class ReverbPanelTests
         game.ReverbBehaviour()._on_ToggleEnable_toggled(true);
         Assert.Same(first, Assert.Single(game.Reverbs()));
 
+        // Off: the effect fades its sound out over the fade time, then leaves the output by itself.
         game.PressEnable();
+        Assert.True(first.IsFadingOut);
+        Assert.Contains(first, game.Game.Audio.Filters);
+        for (var pulled = 0; pulled < EnvironmentalReverb.FadeTime.TotalSeconds * AudioMixer.OutputRate; pulled += AudioMixer.MaxBlockFrames)
+        {
+            game.Audio.Pull(AudioMixer.MaxBlockFrames);
+        }
+
+        game.Frames(1);
+        Assert.True(first.IsFadedOut);
         Assert.Empty(game.Reverbs());
         Assert.DoesNotContain(game.Game.Audio.Filters, f => f is EnvironmentalReverb);
         Assert.Equal("Hangar", game.PresetDropdown().CaptionText!.Text);
