@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
@@ -14,6 +15,9 @@ public sealed class PanelMoreApp : Component
 {
     /// <summary>The list's path under the content server's base.</summary>
     public const string URL_MOREAPP = "moreapp/android";
+
+    /// <summary>The most apps the panel lists; a longer list is cut there.</summary>
+    public const int MaxApps = 50;
 
     /// <summary>The entry cloned for each app; it stays active so a clone can start its routine at once.</summary>
     public SceneObject? OtherAppInfoTemplate;
@@ -58,6 +62,12 @@ public sealed class PanelMoreApp : Component
         if (Read(request.Text) is not { } apps)
         {
             yield break;
+        }
+
+        if (apps.Count > MaxApps)
+        {
+            Log.Info($"{listUrl}: {apps.Count} apps listed, only the first {MaxApps} are shown");
+            apps = apps[..MaxApps];
         }
 
         foreach (var app in apps)

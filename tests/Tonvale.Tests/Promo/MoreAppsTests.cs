@@ -1,3 +1,4 @@
+using Tonvale.Platform;
 using System.Text.Json;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Os;
@@ -119,6 +120,93 @@ public sealed class MoreAppsTests : IDisposable
         Assert.All(game.AppEntries(), e => Assert.Null(e.Icon().Texture));
         Assert.All(game.AppEntries(), e => Assert.Equal(placeholder, e.Icon().Color));
         Assert.NotEqual(Color.White, placeholder);
+    }
+
+    public static TheoryData<string, string[]> NullMembers => new()
+    {
+        { "{\"list\":[{\"icon\":null},{\"name\":\"Lyre\",\"icon\":\"icons/lyre.png\"}]}", ["", "Lyre"] },
+        { "{\"list\":[{\"name\":null,\"video\":null,\"link\":null},{\"name\":\"Lyre\",\"icon\":\"icons/lyre.png\"}]}", ["", "Lyre"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullMembers))]
+    public void A_member_sent_as_null_counts_as_absent_and_the_apps_after_it_still_load(string answer, string[] names)
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, answer);
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        using var log = new MemoryLog();
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 2 && game.AppEntries()[1].Icon().Texture is not null));
+        game.Frames(30);
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+        game.Press(game.AppEntries()[0].FindChild("ButtonTry")!);
+        game.CloseMoreApps();
+        game.OpenMoreApps();
+        game.Frames(30);
+
+        Assert.Equal(names, game.AppEntries().Select(e => e.Name()));
+        Assert.Empty(log.Warnings);
+        Assert.Empty(_opened);
+        Assert.Equal(1, site.Requests(PanelMoreApp.URL_MOREAPP));
+    }
+
+    [Fact]
+    public void A_list_of_thousands_of_apps_shows_the_first_fifty()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List([.. Enumerable.Range(0, 10_000).Select(i => ($"App {i}", "", "", ""))]));
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count > 0));
+
+        Assert.Equal(Enumerable.Range(0, PanelMoreApp.MaxApps).Select(i => $"App {i}"), game.AppEntries().Select(e => e.Name()));
+    }
+
+    [Fact]
+    public void Pictures_cut_off_by_closing_the_panel_arrive_when_it_is_shown_again_and_a_failed_one_after_a_wait_that_grows()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "icons/lyre.png", "v1", ""), ("Harp", "icons/harp.png", "", "")));
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        site.Add("video/thumb/vi/v1/0.jpg", ContentSite.Png(48, 36), "image/png");
+        site.Hold("moreapp/icons/lyre.png");
+        using var game = TestGame.Start();
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => site.Requests("moreapp/icons/lyre.png") == 1 && site.Requests("moreapp/icons/harp.png") == 1));
+        game.Frames(30);
+        game.CloseMoreApps();
+        site.Release("moreapp/icons/lyre.png");
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries()[0].Icon().Texture is not null && game.AppEntries()[0].Still().Texture is not null));
+        var harp = game.AppEntries()[1];
+        Assert.Null(harp.Icon().Texture);
+
+        // The missing icon failed once. Shown again 1 s and 5 s after, it is asked for again at 5 s (the first wait)
+        // and fails again; shown 5 s and 15 s after that, it is asked for at 15 s (the wait has doubled) and arrives.
+        var asked = new List<int>();
+        foreach (var seconds in new[] { 1, 4, 5, 10 })
+        {
+            game.CloseMoreApps();
+            game.Frames((int)(seconds / TestGame.FrameTime));
+            if (asked.Count == 3)
+            {
+                site.Add("moreapp/icons/harp.png", ContentSite.Png(20, 20), "image/png");
+            }
+
+            game.OpenMoreApps();
+            game.Frames(1);
+            Assert.True(game.FramesUntil(() => !harp.GetComponent<OtherAppInfo>()!.IsLoading));
+            asked.Add(site.Requests("moreapp/icons/harp.png"));
+        }
+
+        Assert.Equal([1, 2, 2, 3], asked);
+        Assert.Equal(20, harp.Icon().Texture!.Width);
+        Assert.Equal(1, site.Requests("video/thumb/vi/v1/0.jpg"));
     }
 
     [Fact]
