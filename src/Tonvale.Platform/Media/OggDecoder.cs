@@ -1,5 +1,6 @@
 using NVorbis;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Storage;
 
 namespace Tonvale.Platform.Media;
 
@@ -26,6 +27,23 @@ public static class OggDecoder
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException)
         {
             throw new InvalidDataException($"'{name}' is not a readable Ogg Vorbis stream: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>
+    /// The stream's channels, frequency and frame count from its headers and its last page, without decoding any
+    /// sound; null when they cannot be read.
+    /// </summary>
+    public static ClipShape? ReadShape(Stream stream)
+    {
+        try
+        {
+            using var reader = new VorbisReader(stream, closeOnDispose: false);
+            return new ClipShape(reader.Channels, reader.SampleRate, reader.TotalSamples > 0 ? reader.TotalSamples : null);
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException or InvalidDataException)
+        {
+            return null;
         }
     }
 
