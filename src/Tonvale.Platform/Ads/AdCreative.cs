@@ -63,7 +63,7 @@ public sealed record AdCreative(Texture Picture, string Link)
         }
         catch (JsonException ex)
         {
-            error = "not a creative document: " + ex.Message;
+            error = "not a creative document: " + Log.Untrusted(ex.Message);
             return false;
         }
 
