@@ -150,23 +150,25 @@ public class AdsTests
         var banner = Document(GameSettings.Current.AD_BANNER_ID);
         Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 3));
 
-        // Shown again after 1 s, 6 s, 11 s and 21 s of play: a retry is due after 5 s, then after 10 s more.
-        var requests = new List<int>();
-        foreach (var seconds in new[] { 1, 5, 5, 10 })
+        // Opens the catalogue (which shows the banner) that many seconds of play after a moment, lets any load end.
+        int ShowAgain(double seconds, double after)
         {
-            game.Frames((int)(seconds / TestGame.FrameTime));
-            if (requests.Count == 3)
-            {
-                site.AddCreative(GameSettings.Current.AD_BANNER_ID, "https://tonvale.example/promo/banner");
-            }
-
+            game.Frames((int)Math.Ceiling((after + seconds - game.Scene.Time) / TestGame.FrameTime));
             game.ChooseEntry(10);
             Assert.True(game.FramesUntil(() => !Admob.IsBannerLoading));
-            requests.Add(site.Requests(banner));
             game.Catalogue()._on_ButtonExit_pressed();
+            return site.Requests(banner);
         }
 
-        Assert.Equal([1, 2, 2, 3], requests);
+        var firstFailure = game.Scene.Time;
+        var early = ShowAgain(1, firstFailure);
+        var retried = ShowAgain(5.5, firstFailure);
+        var secondFailure = game.Scene.Time;
+        var stillWaiting = ShowAgain(5, secondFailure);
+        site.AddCreative(GameSettings.Current.AD_BANNER_ID, "https://tonvale.example/promo/banner");
+        var doubled = ShowAgain(10.5, secondFailure);
+
+        Assert.Equal((1, 2, 2, 3), (early, retried, stillWaiting, doubled));
         game.ChooseEntry(10);
         Assert.NotNull(HouseAds.Screen.Banner);
     }
