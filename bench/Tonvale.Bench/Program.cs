@@ -8,6 +8,7 @@ return args.FirstOrDefault() switch
     "catalogue-load" => CatalogueLoadProbe.Run(),
     "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
     "pictures" => PictureProbe.Run(),
+    "fuzz" => ParserFuzz.Run(args[1..]),
     "picture-one" => PictureProbe.One(args[1], args[2]),
     _ => RunBenchmarks(args),
 };

@@ -52,7 +52,7 @@ public sealed record AdCreative(Texture Picture, string Link)
         done(picture.Succeeded ? new AdCreative(picture.Picture, link) : null, picture.Error);
     }
 
-    private static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
+    internal static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
     {
         pictureUri = documentUri;
         link = "";

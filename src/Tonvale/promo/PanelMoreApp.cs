@@ -80,11 +80,11 @@ public sealed class PanelMoreApp : Component
     }
 
     /// <summary>An icon's address: absolute as the list gives it, or relative to the list's own (so a catalogue folder works on any host).</summary>
-    private static string Resolve(Uri listUrl, string icon) =>
+    internal static string Resolve(Uri listUrl, string icon) =>
         icon.Length > 0 && Uri.TryCreate(listUrl, icon, out var resolved) ? resolved.AbsoluteUri : icon;
 
     /// <summary>The apps of an answer, or null when it is not a list of app records.</summary>
-    private static List<AppInfo>? Read(string json)
+    internal static List<AppInfo>? Read(string json)
     {
         try
         {
