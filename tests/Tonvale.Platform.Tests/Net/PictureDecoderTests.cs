@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Tests.Audio;
 using Tonvale.Platform.UI;

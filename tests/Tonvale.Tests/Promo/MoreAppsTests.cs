@@ -1,5 +1,5 @@
-using Tonvale.Platform;
 using System.Text.Json;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Os;
 using Tonvale.Platform.UI;
