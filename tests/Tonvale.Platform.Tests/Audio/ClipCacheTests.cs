@@ -69,7 +69,13 @@ public sealed class ClipCacheTests : IDisposable
     [Fact]
     public void Every_harp_note_written_once_is_read_back_as_its_asset_describes_it()
     {
-        var notes = Path.Combine(TestClips.RepoRoot(), "assets", "HarpSound");
+        // Copied, so that no clip another test decoded in this process stands in for decoding these.
+        var notes = Directory.CreateDirectory(Path.Combine(_root, "harp-assets", "HarpSound")).FullName;
+        foreach (var note in Directory.GetFiles(Path.Combine(TestClips.RepoRoot(), "assets", "HarpSound"), "*.ogg"))
+        {
+            File.Copy(note, Path.Combine(notes, Path.GetFileName(note)));
+        }
+
         var first = new Assets(Path.GetDirectoryName(notes)!, _cache);
         foreach (var file in Directory.GetFiles(notes, "*.ogg"))
         {
