@@ -11,6 +11,7 @@ internal sealed class PictureBudget(long totalBytes)
     public static PictureBudget Shared { get; } = new(128L << 20);
 
     private long _held;
+    private long _lastCollection = long.MinValue / 2;
 
     public long TotalBytes { get; } = totalBytes;
 
@@ -27,9 +28,16 @@ internal sealed class PictureBudget(long totalBytes)
             return new Lease(this, bytes);
         }
 
-        // Pictures that nothing shows any more may still hold their share until they are collected.
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
+        // Pictures that nothing shows any more may still hold their share until they are collected. A full collection
+        // stops every thread, the frame's too, so a run of refusals asks for one at most once a second.
+        var now = Environment.TickCount64;
+        var last = Interlocked.Read(ref _lastCollection);
+        if (now - last >= 1000 && Interlocked.CompareExchange(ref _lastCollection, now, last) == last)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
         return TryAdd(bytes) ? new Lease(this, bytes) : null;
     }
 

@@ -33,9 +33,12 @@ internal static class PictureDecodes
 
         _ = work.ContinueWith(_ => Slots.Release(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
+        var taken = false;
         try
         {
-            return await work.WaitAsync(timeBudget, abort).ConfigureAwait(false);
+            var picture = await work.WaitAsync(timeBudget, abort).ConfigureAwait(false);
+            taken = true;
+            return picture;
         }
         catch (TimeoutException)
         {
@@ -43,6 +46,13 @@ internal static class PictureDecodes
         }
         finally
         {
+            if (!taken)
+            {
+                // A decode that finishes all the same, past its time or after its request was dropped, is taken by
+                // nobody: its share of the budget comes back at once rather than when it is collected.
+                _ = work.ContinueWith(static t => t.GetAwaiter().GetResult().ReleaseBudget(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            }
+
             // A decode past its budget stops at its next band; its token still reads as cancelled once disposed.
             stop.Cancel();
             stop.Dispose();

@@ -24,5 +24,6 @@ public sealed class Texture
 
     public byte[] Pixels { get; }
 
-    internal bool HoldsLease => _lease is not null;
+    /// <summary>Gives the picture's share of the budget back now: the picture is dropped unseen.</summary>
+    internal void ReleaseBudget() => (_lease as IDisposable)?.Dispose();
 }

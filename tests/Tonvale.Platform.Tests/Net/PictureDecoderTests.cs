@@ -76,9 +76,10 @@ public class PictureDecoderTests
         var budget = new PictureBudget(3 * 64 * 64 * 4);
         var held = Fill(png, budget, 3);
 
-        var refused = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(png, budget));
         held.RemoveAt(0);
         var next = PictureDecoder.Decode(png, budget);
+        held.Add(next);
+        var refused = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(png, budget));
 
         Assert.Contains("the picture's 16 KiB do not fit: pictures already hold 48 KiB of the 48 KiB", refused.Message, StringComparison.Ordinal);
         Assert.Equal(new byte[] { 10, 20, 7, 255 }, next.Pixels[(((20 * 64) + 10) * 4)..(((20 * 64) + 11) * 4)]);
