@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using NVorbis;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Storage;
@@ -31,20 +32,35 @@ public static class OggDecoder
     }
 
     /// <summary>
-    /// The stream's channels, frequency and frame count from its headers and its last page, without decoding any
-    /// sound; null when they cannot be read.
+    /// The file's channels and frequency from its identification header, and its frame count from the granule position
+    /// of its last page when that page ends the stream; read in place, without decoding any sound (a start reads this
+    /// for every note). Null when the first page is not a Vorbis identification header.
     /// </summary>
-    public static ClipShape? ReadShape(Stream stream)
+    public static ClipShape? ReadShape(ReadOnlySpan<byte> file)
     {
-        try
-        {
-            using var reader = new VorbisReader(stream, closeOnDispose: false);
-            return new ClipShape(reader.Channels, reader.SampleRate, reader.TotalSamples > 0 ? reader.TotalSamples : null);
-        }
-        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or IndexOutOfRangeException or EndOfStreamException or InvalidDataException)
+        if (file.Length < 27 || !file.StartsWith("OggS"u8))
         {
             return null;
         }
+
+        // The first packet: type 1, "vorbis", the version (4 bytes), channels (1), frequency (4).
+        var packet = 27 + file[26];
+        if (file.Length < packet + 16 || file[packet] != 1 || !file.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
+        {
+            return null;
+        }
+
+        var channels = file[packet + 11];
+        var frequency = BinaryPrimitives.ReadInt32LittleEndian(file[(packet + 12)..]);
+        var last = file.LastIndexOf("OggS"u8);
+        long? frames = null;
+        if (last > 0 && last + 14 <= file.Length && (file[last + 5] & 4) != 0)
+        {
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(file[(last + 6)..]);
+            frames = granule > 0 ? granule : null;
+        }
+
+        return new ClipShape(channels, frequency, frames);
     }
 
     private static float[] ReadAll(VorbisReader reader, int channels)

@@ -199,14 +199,14 @@ public sealed class Assets
     /// <summary>What the asset's header says of its sound; null when it cannot say (the asset is then decoded).</summary>
     private static ClipShape? ShapeOf(ClipEntry entry, byte[] bytes)
     {
-        using var stream = new MemoryStream(bytes, writable: false);
         if (!Path.GetExtension(entry.File).Equals(".wav", StringComparison.OrdinalIgnoreCase))
         {
-            return OggDecoder.ReadShape(stream);
+            return OggDecoder.ReadShape(bytes);
         }
 
         try
         {
+            using var stream = new MemoryStream(bytes, writable: false);
             var wav = WavLayout.Read(stream, entry.Path);
             return new ClipShape(wav.Channels, wav.SampleRate, null);
         }

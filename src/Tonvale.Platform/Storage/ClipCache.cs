@@ -83,7 +83,7 @@ public sealed class ClipCache
             var channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             var frequency = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             if (!header[..6].SequenceEqual(Magic[..6]) || BinaryPrimitives.ReadUInt16LittleEndian(header[6..]) != FormatVersion ||
-                channels != expected.Channels || frequency != expected.Frequency || count % channels != 0 ||
+                channels is not (1 or 2) || channels != expected.Channels || frequency <= 0 || frequency != expected.Frequency || count % channels != 0 ||
                 (expected.Frames is { } frames && count != frames * channels) ||
                 count is < 0 or > int.MaxValue / sizeof(float) || length != HeaderBytes + (count * sizeof(float)))
             {

@@ -81,7 +81,7 @@ public sealed class ClipCacheTests : IDisposable
         {
             var clip = first.LoadClip("HarpSound/" + Path.GetFileNameWithoutExtension(file));
             var bytes = File.ReadAllBytes(file);
-            var shape = OggDecoder.ReadShape(new MemoryStream(bytes));
+            var shape = OggDecoder.ReadShape(bytes);
 
             Assert.Equal(new ClipShape(clip.Channels, clip.Frequency, clip.Samples.Length / clip.Channels), shape);
             Assert.True(_cache.TryRead(ClipCache.KeyOf(bytes), shape!.Value, out _), file);
