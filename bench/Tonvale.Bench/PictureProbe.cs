@@ -9,7 +9,8 @@ using WebRequest = Tonvale.Platform.Net.WebRequest;
 namespace Tonvale.Bench;
 
 /// <summary>
-/// What a hostile picture costs the game: for each input, in a process of its own, the time from asking for the picture
+/// What a hostile picture costs the game: for each input, in a process of its own (for "game", after one small picture
+/// has been fetched, as in a game that has shown one), the time from asking for the picture
 /// to its outcome, the CPU the process spends from asking until 2 s after the outcome (a decode that never ends keeps
 /// spending), the growth of the process's peak resident memory, and the managed bytes allocated. "game" asks through
 /// the game's own request (served from 127.0.0.1, decoded under its time and memory budgets); "managed" runs the
@@ -48,6 +49,12 @@ internal static class PictureProbe
 
         var bytes = HostilePictures.Make(input.Replace("-x20", "", StringComparison.Ordinal).Replace("-hurried", "", StringComparison.Ordinal));
         var url = Serve(bytes);
+        if (decoder == "game")
+        {
+            // As in the game after its first picture: the connection pool, the code and the native codecs loaded.
+            _ = ThroughTheGame(Serve(HostilePictures.Png(16, 16, (x, y) => ((byte)x, (byte)y, 0, 255))), 1);
+        }
+
         var me = Process.GetCurrentProcess();
         ResetPeak();
         var rss0 = Status("VmRSS");
