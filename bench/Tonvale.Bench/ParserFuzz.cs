@@ -171,15 +171,31 @@ internal static class ParserFuzz
         }
     }
 
-    /// <summary>One to four damages: bit flips, bytes set to edge values, cuts, inserted, removed or repeated runs, JSON tokens.</summary>
+    /// <summary>One to four damages: bit flips, bytes set to edge values, cuts, inserted, removed or repeated runs, JSON tokens, a member's value replaced by one.</summary>
     private static byte[] Mutate(byte[] seed, Random random)
     {
         var bytes = new List<byte>(seed);
         for (var n = random.Next(1, 5); n > 0 && bytes.Count > 0; n--)
         {
             var at = random.Next(bytes.Count);
-            switch (random.Next(8))
+            switch (random.Next(9))
             {
+                case 8:
+                    // A member's value replaced by a token: what a wrongly shaped record looks like.
+                    var colon = bytes.IndexOf((byte)':', at);
+                    if (colon >= 0)
+                    {
+                        var end = colon + 1;
+                        while (end < bytes.Count && bytes[end] is not ((byte)',' or (byte)'}' or (byte)']'))
+                        {
+                            end++;
+                        }
+
+                        bytes.RemoveRange(colon + 1, end - colon - 1);
+                        bytes.InsertRange(colon + 1, Encoding.UTF8.GetBytes(JsonTokens[random.Next(JsonTokens.Length)]));
+                    }
+
+                    break;
                 case 0:
                     bytes[at] ^= (byte)(1 << random.Next(8));
                     break;
