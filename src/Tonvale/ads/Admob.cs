@@ -6,8 +6,9 @@ namespace Tonvale;
 
 /// <summary>
 /// The ads: one banner and two interstitials from the ads layer, all three loaded at start-up. The banner follows the
-/// game state and the catalogue (one rule, <see cref="FollowGameState"/>), and one that failed to load tries again when
-/// it is next shown, each time after a longer wait; an interstitial is tried only when a draw with the caller's odds succeeds, and each one is used once.
+/// game state and the catalogue (one rule, <see cref="FollowGameState"/>), and one that failed to load tries again
+/// when it is next shown, each time after a longer wait; an interstitial is tried only when a draw with the caller's
+/// odds succeeds, and each one is used once.
 /// </summary>
 public static class Admob
 {

@@ -76,7 +76,7 @@ public sealed class OtherAppInfo : Component
     private IEnumerator loadIconAndThumbnailProcess(string iconLink, string videoId)
     {
         var failed = false;
-        if (!iconShown)
+        if (!iconShown && iconLink.Length > 0)
         {
             var icon = WebRequest.GetPicture(iconLink);
             yield return icon;
