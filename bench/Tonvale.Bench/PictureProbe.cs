@@ -52,7 +52,7 @@ internal static class PictureProbe
         if (decoder == "game")
         {
             // As in the game after its first picture: the connection pool, the code and the native codecs loaded.
-            _ = ThroughTheGame(Serve(HostilePictures.Png(16, 16, (x, y) => ((byte)x, (byte)y, 0, 255))), 1);
+            _ = ThroughTheGame(Serve(Tonvale.Platform.Tests.Net.PngFile.Rgba(16, 16, (x, y) => ((byte)x, (byte)y, 0, 255))), 1);
         }
 
         var me = Process.GetCurrentProcess();
