@@ -48,7 +48,8 @@ public sealed class ClipCacheTests : IDisposable
         { "a frequency of one", f => PokeInt(f, 12, 1) },
         { "a frequency that makes the clip too short to start", f => PokeInt(f, 12, 300_000) },
         { "stereo where the asset is mono", f => PokeInt(f, 8, 2) },
-        { "the same bit flipped in two samples", f => { Poke(f, 32 + 1001, b => (byte)(b ^ 0x40)); Poke(f, 32 + 1001 + 8, b => (byte)(b ^ 0x40)); } },
+        // The top bit of two neighbouring 8-byte words: flips that cancel out in a word-wise FNV-1a.
+        { "the same bit flipped in two samples", f => { Poke(f, 32 + 1000 + 7, b => (byte)(b ^ 0x80)); Poke(f, 32 + 1008 + 7, b => (byte)(b ^ 0x80)); } },
     };
 
     [Theory]

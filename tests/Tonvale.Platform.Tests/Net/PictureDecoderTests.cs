@@ -55,7 +55,7 @@ public class PictureDecoderTests
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_bomb_or_a_damaged_picture_is_refused_at_once_without_a_large_allocation_and_says_why_in_words(string what, Func<byte[]> file, string reason)
+    public void A_bomb_or_a_damaged_picture_is_refused_without_a_large_allocation_and_says_why_in_words(string what, Func<byte[]> file, string reason)
     {
         var bytes = file();
         var before = GC.GetAllocatedBytesForCurrentThread();
