@@ -65,12 +65,12 @@ public sealed partial class WorldCanvas : Component
             isFirst = false;
         }
 
-        Admob.showBanner();
+        Admob.CatalogueShown(true);
     }
 
     protected override void OnDisable()
     {
-        Admob.FollowGameState();
+        Admob.CatalogueShown(false);
 
         PanelGeneral!.SetActive(false);
         ShowProgress(null);
