@@ -85,7 +85,8 @@ public static class DesktopHost
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded, firstFrame).Run();
+            using var input = new InputPump(game.Keys, probe);
+            new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
             {
