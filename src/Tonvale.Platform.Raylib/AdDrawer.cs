@@ -23,9 +23,12 @@ internal sealed class AdDrawer(TextDrawer text, TextureCache textures)
         {
             var strip = Rect(layout.Banner);
             Rl.DrawRectangleRec(strip, Strip);
+            // The label at the left, centred on the strip's height; the picture fills the rest of the strip.
             var inset = MathF.Round(strip.Height * 0.08f);
-            DrawPicture(banner.Picture, Fit(banner.Picture, new Rectangle(strip.X, strip.Y + inset, strip.Width, strip.Height - (2 * inset))));
-            DrawBadge(new Vector2(strip.X + inset, strip.Y + inset), strip.Height * 0.36f);
+            var badge = strip.Height * 0.36f;
+            DrawBadge(new Vector2(strip.X + inset, strip.Y + ((strip.Height - badge) / 2)), badge);
+            var left = (2 * inset) + (badge * 1.6f);
+            DrawPicture(banner.Picture, Fit(banner.Picture, new Rectangle(strip.X + left, strip.Y, strip.Width - left, strip.Height)));
         }
 
         if (ads.InterstitialCreative is { } full)

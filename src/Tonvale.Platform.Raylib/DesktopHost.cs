@@ -83,7 +83,7 @@ public static class DesktopHost
             var decoded = queued.GetAwaiter().GetResult();
             ReportWhenDecoded(decoded);
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
-            var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
+            var game = build(new StopwatchClock(), CanvasView.SceneAspect(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
             using var input = new InputPump(game.Keys, probe);
             new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
@@ -274,12 +274,8 @@ public static class DesktopHost
             }
         }
 
-        // The banner, while it shows, takes a strip at the bottom: the scene is laid out above it.
-        private CanvasView View()
-        {
-            var height = Rl.GetScreenHeight();
-            return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
-        }
+        private CanvasView View() =>
+            CanvasView.ForWindow(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip, HouseAds.Screen);
 
         /// <summary>
         /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU

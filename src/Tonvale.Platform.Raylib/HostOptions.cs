@@ -46,6 +46,12 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "Tonvale";
 
+    /// <summary>
+    /// Keep the banner's strip along the bottom free at all times, so that the scene never moves or changes size when
+    /// a banner comes or goes; otherwise the scene fills the window and is fitted above a banner only while one shows.
+    /// </summary>
+    public bool KeepsBannerStrip { get; init; }
+
     /// <exception cref="ArgumentException">An unknown option or a bad value; the message says which.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
