@@ -16,6 +16,9 @@ internal static class MenuPanels
     private const float SliderWidth = 470f;
     private const float ListsHeight = 390f;
 
+    // Beside the song settings the lists are shorter, so that the menu ends above the hit band.
+    private const float ListsHeightBesideSettings = 256f;
+
     public static void Build(SceneObject menu)
     {
         // The shown panels stack from the top, so the menu has no gaps whatever the state shows.
@@ -37,6 +40,7 @@ internal static class MenuPanels
         PlayModes(panel3);
 
         var panel1 = Band(menu, "Panel1", ListsHeight);
+        panel1.AddComponent(new HeightBeside { Other = panel3, Alone = ListsHeight, Beside = ListsHeightBesideSettings });
         ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
         ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
