@@ -12,13 +12,21 @@ namespace Tonvale.Platform.Raylib;
 internal sealed class AdDrawer(TextDrawer text, TextureCache textures)
 {
     private static readonly RlColor Strip = new(10, 8, 8, 255);
+    private static readonly RlColor EmptyStrip = new(38, 23, 13, 255);
     private static readonly RlColor Backdrop = new(8, 6, 10, 240);
     private static readonly RlColor Badge = new(250, 204, 92, 255);
     private static readonly RlColor BadgeText = new(30, 24, 16, 255);
 
-    public void Draw(AdScreen ads, Vector2 window)
+    /// <summary>Draws the ads; a strip kept for the banner is drawn empty while no banner shows.</summary>
+    public void Draw(AdScreen ads, Vector2 window, bool keepsBannerStrip)
     {
         var layout = ads.Layout(window);
+        if (keepsBannerStrip && ads.BannerCreative is null)
+        {
+            var height = AdScreen.StripHeight(window.Y);
+            Rl.DrawRectangleRec(new Rectangle(0, window.Y - height, window.X, height), EmptyStrip);
+        }
+
         if (ads.BannerCreative is { } banner)
         {
             var strip = Rect(layout.Banner);

@@ -76,7 +76,7 @@ public static class DesktopHost
             return RaylibAudioDevice.Open(mixer, probe);
         });
 
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font) { KeepsBannerStrip = options.KeepsBannerStrip };
         try
         {
             // The scene's clips must be queued before it asks for them, or it would decode them itself.

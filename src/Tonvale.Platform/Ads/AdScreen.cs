@@ -117,6 +117,19 @@ public sealed class AdScreen
         return true;
     }
 
+    /// <summary>Closes the interstitial as its close button does (the Escape key); false when none covers the window.</summary>
+    public bool CloseInterstitial()
+    {
+        HouseAds.AssertMainThread();
+        if (Interstitial is null)
+        {
+            return false;
+        }
+
+        Dismiss();
+        return true;
+    }
+
     internal void Add(AdBanner banner) => _banners.Add(banner);
 
     /// <summary>Covers the window with <paramref name="ad"/>; false when another already covers it.</summary>
