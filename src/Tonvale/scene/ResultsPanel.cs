@@ -10,19 +10,19 @@ namespace Tonvale;
 /// </summary>
 internal static class ResultsPanel
 {
-    private static readonly Vector2 CardSize = new(1000, 520);
+    private static readonly Vector2 CardSize = new(1100, 540);
 
     public static ResultsCard Build(SceneObject mainCanvas)
     {
         var panel = Ui.Fill(mainCanvas, "PanelResults");
         Ui.Paint(panel, new Color(0, 0, 0, 0.5f), raycast: true);
-        var card = Ui.Node(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 40), CardSize);
+        var card = Ui.Node(panel, "Card", new Vector2(0.5f, 0.5f), new Vector2(0, 20), CardSize);
         Ui.Paint(card, Palette.PanelSolid, radius: 32, raycast: true);
 
-        var title = Line(card, "TextTitle", 36, Palette.InkDim, top: 30, height: 50);
-        var notes = Line(card, "TextNotes", 96, Palette.BrassLight, top: 96, height: 120);
-        var detail = Line(card, "TextDetail", 48, Palette.Ink, top: 226, height: 64);
-        var best = Line(card, "TextBest", 32, Palette.InkDim, top: 296, height: 44);
+        var title = Line(card, "TextTitle", 32, Palette.InkDim, top: 20, height: 84);
+        var notes = Line(card, "TextNotes", 96, Palette.BrassLight, top: 110, height: 120);
+        var detail = Line(card, "TextDetail", 48, Palette.Ink, top: 236, height: 64);
+        var best = Line(card, "TextBest", 32, Palette.InkDim, top: 306, height: 44);
         var ok = Ui.Button(card, "ButtonOK", "OK", new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(260, 90), Palette.Accent, 36);
 
         var results = panel.AddComponent(new ResultsCard { Title = title, Notes = notes, Detail = detail, Best = best });
