@@ -14,7 +14,8 @@ public sealed partial class Main
                 ToggleMenu!.SetActive(true);
                 break;
             case Harp.GameStateEnum.TUTORIAL:
-                Show(tut: true, record: true, play: true, stop: false, menu1: true, menu2: false, menu3: true);
+                // The menu's buttons stay, so that the reverb and the other apps can be reached with a song chosen.
+                Show(tut: true, record: true, play: true, stop: false, menu1: true, menu2: true, menu3: true);
                 ToggleMenu!.SetActive(true);
                 break;
             case Harp.GameStateEnum.FREEPLAY_RECORD:

@@ -48,7 +48,7 @@ public class GameStateTests : IDisposable
 
         game.ChooseEntry(1);
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
-        Assert.Equal([true, true, true, false, true, true, false, true], Layout(game));
+        Assert.Equal([true, true, true, false, true, true, true, true], Layout(game));
 
         game.Press(game.Ui("ButtonPlay"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);

@@ -65,7 +65,7 @@ public class LayoutTests
         var touching = from a in controls
                        from b in controls
                        where string.CompareOrdinal(a.Name, b.Name) < 0 && !Within(a, b) && !Within(b, a)
-                       where Touch(a.Rect.WorldRect, b.Rect.WorldRect)
+                       where Touch(Visible(a), Visible(b))
                        select $"{a.Name} touches {b.Name}";
 
         Assert.Contains(controls, c => c.Name == "ButtonSpeed");
@@ -226,6 +226,21 @@ public class LayoutTests
                 }
             }
         }
+    }
+
+    /// <summary>What of the object shows: its rectangle clipped by the lists it scrolls in.</summary>
+    private static RectF Visible(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<RectMask>() is not null)
+            {
+                r = Intersect(r, o.Rect.WorldRect);
+            }
+        }
+
+        return r;
     }
 
     internal static RectF Intersect(RectF a, RectF b)
