@@ -176,10 +176,9 @@ public sealed partial class Main
 
     public void _on_ToggleHideMenu_toggled(bool isOn)
     {
+        // The toggle stays where it is either way: it is what the player presses next to bring the controls back.
         Harp.UICanvasTransform!.SetActive(isOn);
-        ToggleHideMenuRect!.AnchoredPosition = isOn
-            ? new System.Numerics.Vector2(-324, PositionScrollbar!.ActiveSelf ? MENU_ROW_Y : 0)
-            : System.Numerics.Vector2.Zero;
+        ToggleHideMenuRect!.AnchoredPosition = new System.Numerics.Vector2(-324, PositionScrollbar!.ActiveSelf ? MENU_ROW_Y : 0);
     }
 
     /// <summary>The answer to "Save Record" and "Memory Error".</summary>
