@@ -53,6 +53,8 @@ public static class DesktopHost
             return 1;
         }
 
+        // A window asked larger than the screen would open with its controls off it.
+        options = options.FitWithin(NativeMethods.WorkArea(display));
         Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
         if (!Rl.IsWindowReady())

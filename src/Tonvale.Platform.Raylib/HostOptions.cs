@@ -52,6 +52,10 @@ public sealed record HostOptions
     /// </summary>
     public bool KeepsBannerStrip { get; init; }
 
+    /// <summary>The options with the window's size cut down to fit <paramref name="area"/> (a size larger than the screen).</summary>
+    public HostOptions FitWithin((int Width, int Height)? area) =>
+        area is { } a && a.Width > 0 && a.Height > 0 ? this with { Width = Math.Min(Width, a.Width), Height = Math.Min(Height, a.Height) } : this;
+
     /// <exception cref="ArgumentException">An unknown option or a bad value; the message says which.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
