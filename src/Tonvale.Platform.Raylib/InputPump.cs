@@ -182,6 +182,7 @@ internal sealed class InputPump : IDisposable
         }
 
         queued |= Button(pointers, down, at, window);
+        pointers.Hover(!down && Rl.IsCursorOnScreen() ? at : null);
         var wheel = Rl.GetMouseWheelMoveV();
         if (wheel != Vector2.Zero)
         {

@@ -6,6 +6,7 @@ namespace Tonvale.Tests;
 /// <summary>Controls that read the way they stand and keep their places when the state changes.</summary>
 public class SteadyControlsTests
 {
+
     private static SceneObject HideToggle(TestGame game) => game.MainCanvas.FindChild("UICanvas2")!.FindChild("ToggleHideMenu")!;
 
     [Fact]
@@ -82,4 +83,30 @@ public class SteadyControlsTests
         Assert.True(stop.ActiveSelf);
         Assert.Equal(playing, stop.Rect.WorldRect.Center);
     }
+
+    [Fact]
+    public void The_control_under_a_resting_mouse_and_only_that_one_shows_it()
+    {
+        using var game = TestGame.Start();
+        var faces = game.MainCanvas.AllFaces();
+        string[] Lit() => [.. faces.Where(f => f.Hovered).Select(f => f.GameObject.Name == "Background" ? f.GameObject.Parent!.Name : f.GameObject.Name)];
+        var menu = game.Ui("ToggleMenu").Rect.WorldRect.Center;
+        var record = game.Ui("ButtonRecord").Rect.WorldRect.Center;
+        var seen = new List<string[]>();
+
+        foreach (var rest in new System.Numerics.Vector2?[] { menu, record, game.StringPoint(5), null })
+        {
+            game.Scene.Pointers.Hover(rest);
+            game.Frames(1);
+            seen.Add(Lit());
+        }
+
+        Assert.Equal([["ToggleMenu"], ["ButtonRecord"], [], []], seen);
+    }
+}
+
+internal static class FaceRig
+{
+    public static List<FaceImage> AllFaces(this SceneObject root) =>
+        [.. root.GetComponentsInChildren<FaceImage>(includeInactive: true)];
 }
