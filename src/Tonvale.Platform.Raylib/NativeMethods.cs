@@ -37,7 +37,7 @@ internal static partial class NativeMethods
     private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
 
     [LibraryImport("libX11.so.6", EntryPoint = "XGetWindowProperty")]
-    private static unsafe partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
         out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
 
     [LibraryImport("libX11.so.6", EntryPoint = "XFree")]
