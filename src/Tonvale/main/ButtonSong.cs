@@ -3,7 +3,7 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale;
 
-/// <summary>One entry of the song list; its first child is its label. The entry of the song in play is lit.</summary>
+/// <summary>One entry of the song list; its first child is its label. The entry of the song in play is lit, one under a resting mouse lighter.</summary>
 public sealed class ButtonSong : Component
 {
     public int value;
@@ -25,7 +25,8 @@ public sealed class ButtonSong : Component
     protected override void Start() =>
         _chosenTitle = Scene.Find("MainCanvas")?.FindChild("UICanvas2")?.FindChild("PanelMenu")?.FindChild("Panel3")?.FindChild("TextSong")?.GetComponent<Label>();
 
-    protected override void Update() => GetComponent<Image>()!.Color = IsCurrent ? Palette.WoodLight : Palette.Panel;
+    protected override void Update() =>
+        GetComponent<Image>()!.Color = IsCurrent ? Palette.WoodLight : Scene.Pointers.Hovered == GameObject ? Palette.PanelLight : Palette.Panel;
 
     public void _on_pressed() => Scene.Find("Main Camera")!.GetComponent<Main>()!._on_chooseSong(value);
 }

@@ -59,6 +59,13 @@ public class SteadyControlsTests
 
         Assert.Equal([0], inFreePlay);
         Assert.Equal([3], Lit());
+
+        // A resting mouse lightens the entry under it, and not the one in play.
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        game.Scene.Pointers.Hover(content.GetChild(1).Rect.WorldRect.Center);
+        game.Frames(1);
+        Assert.Equal([Palette.Panel, Palette.PanelLight, Palette.Panel, Palette.WoodLight], content.Children.Take(4).Select(c => c.GetComponent<Image>()!.Color));
     }
 
     [Fact]
