@@ -45,7 +45,7 @@ public class SteadyControlsTests
     }
 
     [Fact]
-    public void The_song_list_lights_the_entry_in_play_and_only_that_one()
+    public void The_song_list_lights_the_song_in_play_and_lightens_the_entry_under_a_resting_mouse()
     {
         using var game = TestGame.Start();
         game.MenuToggle().IsOn = true;
@@ -54,18 +54,19 @@ public class SteadyControlsTests
         int[] Lit() => [.. content.Children.Select(c => c.GetComponent<ButtonSong>()!).Where(e => e.IsCurrent).Select(e => e.value)];
 
         var inFreePlay = Lit();
+
+        // A resting mouse lightens the entry under it, and not the one in play.
+        game.Scene.Pointers.Hover(content.GetChild(1).Rect.WorldRect.Center);
+        game.Frames(1);
+        var hovered = content.Children.Take(3).Select(c => c.GetComponent<Image>()!.Color).ToList();
+        game.Scene.Pointers.Hover(null);
+
         game.ChooseEntry(3);
         game.Frames(1);
 
         Assert.Equal([0], inFreePlay);
+        Assert.Equal([Palette.WoodLight, Palette.PanelLight, Palette.Panel], hovered);
         Assert.Equal([3], Lit());
-
-        // A resting mouse lightens the entry under it, and not the one in play.
-        game.MenuToggle().IsOn = true;
-        game.Frames(1);
-        game.Scene.Pointers.Hover(content.GetChild(1).Rect.WorldRect.Center);
-        game.Frames(1);
-        Assert.Equal([Palette.Panel, Palette.PanelLight, Palette.Panel, Palette.WoodLight], content.Children.Take(4).Select(c => c.GetComponent<Image>()!.Color));
     }
 
     [Fact]
@@ -109,6 +110,25 @@ public class SteadyControlsTests
         }
 
         Assert.Equal([["ToggleMenu"], ["ButtonRecord"], [], []], seen);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(9)]
+    public void The_song_list_opens_scrolled_to_the_song_in_play(int song)
+    {
+        using var game = TestGame.Start();
+        game.ChooseEntry(song);
+        game.MenuToggle().IsOn = false;
+        game.Frames(1);
+
+        game.MenuToggle().IsOn = true;
+        game.Frames(2);
+
+        var view = game.MenuPanel(1).FindChild("ScrollViewSong")!.GetChild(0).Rect.WorldRect;
+        var entry = game.MenuPanel(1).FindChild("ScrollViewSong")!.GetChild(0).GetChild(0).GetChild(song).Rect.WorldRect;
+        Assert.InRange(entry.Y, view.Y - 0.5f, view.Max.Y);
+        Assert.InRange(entry.Max.Y, view.Y, view.Max.Y + 0.5f);
     }
 }
 
