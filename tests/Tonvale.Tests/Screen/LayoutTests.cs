@@ -65,7 +65,9 @@ public class LayoutTests
         var touching = from a in controls
                        from b in controls
                        where string.CompareOrdinal(a.Name, b.Name) < 0 && !Within(a, b) && !Within(b, a)
-                       where Touch(Visible(a), Visible(b))
+                       let va = Visible(a)
+                       let vb = Visible(b)
+                       where Area(va) > 0 && Area(vb) > 0 && Touch(va, vb)
                        select $"{a.Name} touches {b.Name}";
 
         Assert.Contains(controls, c => c.Name == "ButtonSpeed");
@@ -228,7 +230,7 @@ public class LayoutTests
         }
     }
 
-    /// <summary>What of the object shows: its rectangle clipped by the lists it scrolls in.</summary>
+    /// <summary>What of the object shows: its rectangle clipped by the lists it scrolls in (no area when scrolled out).</summary>
     private static RectF Visible(SceneObject obj)
     {
         var r = obj.Rect.WorldRect;
