@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Tonvale;
 
 #pragma warning disable IDE1006 // the JSON answer's member names
@@ -23,3 +25,7 @@ public sealed class AppInfo
     /// <summary>What the try button opens.</summary>
     public string link { get; set; } = "";
 }
+
+/// <summary>The answer's reader, made when the game is built.</summary>
+[JsonSerializable(typeof(OtherAppList))]
+internal sealed partial class OtherAppListJson : JsonSerializerContext;

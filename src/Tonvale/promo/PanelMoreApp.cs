@@ -78,7 +78,7 @@ public sealed class PanelMoreApp : Component
     {
         try
         {
-            var apps = JsonSerializer.Deserialize<OtherAppList>(json)?.list;
+            var apps = JsonSerializer.Deserialize(json, OtherAppListJson.Default.OtherAppList)?.list;
             return apps is not null && apps.All(a => a is not null) ? apps : null;
         }
         catch (JsonException)
