@@ -32,6 +32,7 @@ public static class GameScene
         var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
+        var results = ResultsPanel.Build(mainCanvas);
 
         var camera = new SceneObject(scene, "Main Camera");
         camera.SetAsFirstSibling();
@@ -45,6 +46,9 @@ public static class GameScene
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
         Bind(mainCanvas, main);
+        var songTitle = mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel3")!.FindChild("TextSong")!.GetComponent<Label>()!;
+        camera.GetComponent<SongNoteBuilder>()!.SongCompleted += played => results.Show(songTitle.Text, played);
+        main.Results = results;
         DesktopHabits.Bind(mainCanvas, camera);
         mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);
@@ -78,7 +82,9 @@ public static class GameScene
         panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;
         panel3.FindChild("ToggleRealTime")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleRealTime_toggled;
         panel3.FindChild("ToggleAutoplay")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleAutoplay_toggled;
-        main.GetComponent<SongNoteBuilder>()!.SongCompleted += panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Record;
+        var line = panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!;
+        main.GetComponent<SongNoteBuilder>()!.SongCompleted += line.Record;
+        main.GetComponent<SongNoteBuilder>()!.SongPlayedItself += line.Forget;
         var transpose = panel3.FindChild("SliderTranspose")!;
         transpose.GetComponent<Slider>()!.ValueChanged += _ => transpose.GetComponent<SliderTranspose>()!._on_Slider_changed();
     }

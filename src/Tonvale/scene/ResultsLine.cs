@@ -16,6 +16,9 @@ internal sealed class ResultsLine : Component
     /// <summary>Keeps a finished play's count as the chosen song's; the song engine reports it even while the menu is closed.</summary>
     public void Record(SongResults results) => _lastPlay[SongTitle!.Text] = results.ToString();
 
+    /// <summary>The chosen song played itself: its line goes, as it no longer tells how the player played it.</summary>
+    public void Forget() => _lastPlay.Remove(SongTitle!.Text);
+
     protected override void Update()
     {
         GetComponent<Label>()!.Text = _lastPlay.GetValueOrDefault(SongTitle!.Text, "");

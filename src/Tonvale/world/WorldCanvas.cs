@@ -74,6 +74,7 @@ public sealed partial class WorldCanvas : Component
 
         PanelGeneral!.SetActive(false);
         ShowProgress(null);
+        ShowDownloading(null); // a download still running is dropped with the catalogue
     }
 
     public void _on_ButtonExit_pressed() => GameObject.SetActive(false);

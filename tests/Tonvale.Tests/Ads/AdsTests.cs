@@ -195,6 +195,28 @@ public class AdsTests
     }
 
     [Fact]
+    public void Escape_closes_the_interstitial_and_nothing_below_it_then_the_panel_on_top()
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+        game.MenuToggle().IsOn = true;
+        Admob.showInterstitial1(1, 1);
+        Assert.NotNull(HouseAds.Screen.Interstitial);
+
+        game.Scene.Keys.Press(CommandKey.Escape);
+        game.Frames(1);
+        var afterFirst = (Ad: HouseAds.Screen.Interstitial is not null, Menu: game.Menu().ActiveSelf);
+        game.Scene.Keys.Press(CommandKey.Escape);
+        game.Frames(1);
+
+        Assert.Equal((false, true), afterFirst);
+        Assert.Equal(1, log.Count("HandleAdClosed"));
+        Assert.False(game.Menu().ActiveSelf);
+    }
+
+    [Fact]
     public void The_five_events_each_write_their_line()
     {
         using var site = ContentSite.WithAds();
