@@ -7,6 +7,9 @@ return args.FirstOrDefault() switch
     "dense-song" => DenseSongRun.Run(),
     "catalogue-load" => CatalogueLoadProbe.Run(),
     "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
+    "pictures" => PictureProbe.Run(),
+    "fuzz" => ParserFuzz.Run(args[1..]),
+    "picture-one" => PictureProbe.One(args[1], args[2]),
     _ => RunBenchmarks(args),
 };
 

@@ -8,7 +8,7 @@ using Tonvale.Platform.Raylib;
 HostOptions options;
 try
 {
-    options = HostOptions.Parse(args);
+    options = HostOptions.Parse(args) with { KeepsBannerStrip = true }; // the game shows a banner while a chosen song waits
 }
 catch (ArgumentException e)
 {

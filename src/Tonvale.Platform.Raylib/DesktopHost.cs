@@ -53,6 +53,8 @@ public static class DesktopHost
             return 1;
         }
 
+        // A window asked larger than the screen would open with its controls off it.
+        options = options.FitWithin(NativeMethods.WorkArea(display));
         Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
         if (!Rl.IsWindowReady())
@@ -77,7 +79,7 @@ public static class DesktopHost
             return RaylibAudioDevice.Open(mixer, probe);
         });
 
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font) { KeepsBannerStrip = options.KeepsBannerStrip };
         try
         {
             // The scene's clips must be queued before it asks for them, or it would decode them itself.
@@ -91,9 +93,10 @@ public static class DesktopHost
             }
 
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
-            var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
+            var game = build(new StopwatchClock(), CanvasView.SceneAspect(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded, firstFrame).Run();
+            using var input = new InputPump(game.Keys, probe);
+            new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             windowMemory?.Closed(WindowMemory.Current());
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
@@ -295,12 +298,8 @@ public static class DesktopHost
             }
         }
 
-        // The banner, while it shows, takes a strip at the bottom: the scene is laid out above it.
-        private CanvasView View()
-        {
-            var height = Rl.GetScreenHeight();
-            return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
-        }
+        private CanvasView View() =>
+            CanvasView.ForWindow(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip, HouseAds.Screen);
 
         /// <summary>
         /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU

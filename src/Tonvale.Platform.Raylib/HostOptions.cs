@@ -53,6 +53,16 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "Tonvale";
 
+    /// <summary>
+    /// Keep the banner's strip along the bottom free at all times, so that the scene never moves or changes size when
+    /// a banner comes or goes; otherwise the scene fills the window and is fitted above a banner only while one shows.
+    /// </summary>
+    public bool KeepsBannerStrip { get; init; }
+
+    /// <summary>The options with the window's size cut down to fit <paramref name="area"/> (a size larger than the screen).</summary>
+    public HostOptions FitWithin((int Width, int Height)? area) =>
+        area is { } a && a.Width > 0 && a.Height > 0 ? this with { Width = Math.Min(Width, a.Width), Height = Math.Min(Height, a.Height) } : this;
+
     /// <exception cref="ArgumentException">An unknown option or a bad value; the message says which.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {

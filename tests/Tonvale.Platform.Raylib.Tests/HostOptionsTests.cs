@@ -68,4 +68,18 @@ public class HostOptionsTests
 
         Assert.Contains(message, error.Message);
     }
+
+    [Theory]
+    [InlineData(3000, 2000, 1920, 1050, 1920, 1050)] // larger both ways: the whole work area
+    [InlineData(1280, 1200, 1920, 1050, 1280, 1050)] // too tall only
+    [InlineData(1280, 720, 1920, 1050, 1280, 720)] // fits: as asked
+    [InlineData(3000, 2000, 0, 0, 3000, 2000)] // no work area known: as asked
+    public void A_window_larger_than_the_screen_is_cut_down_to_its_work_area(int width, int height, int areaWidth, int areaHeight, int expectedWidth, int expectedHeight)
+    {
+        var options = HostOptions.Parse(["--size", $"{width}x{height}"]);
+
+        var fitted = options.FitWithin(areaWidth > 0 ? (areaWidth, areaHeight) : null);
+
+        Assert.Equal((expectedWidth, expectedHeight), (fitted.Width, fitted.Height));
+    }
 }

@@ -3,7 +3,7 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale;
 
-/// <summary>One entry of the song list; its first child is its label.</summary>
+/// <summary>One entry of the song list; its first child is its label. The entry of the song in play is lit, one under a resting mouse lighter.</summary>
 public sealed class ButtonSong : Component
 {
     public int value;
@@ -40,6 +40,15 @@ public sealed class ButtonSong : Component
 
         _best.Text = text;
     }
+
+    /// <summary>Whether this entry is the song chosen now: free play while no song is, else the song of this entry's key.</summary>
+    public bool IsCurrent =>
+        Harp.GameState is Harp.GameStateEnum.FREEPLAY or Harp.GameStateEnum.FREEPLAY_RECORD
+            ? value == 0
+            : Key is not null && Key == Harp.MainObj?.CurrentSongKey;
+
+    protected override void Update() =>
+        GetComponent<Image>()!.Color = IsCurrent ? Palette.WoodLight : Scene.Pointers.Hovered == GameObject ? Palette.PanelLight : Palette.Panel;
 
     public void _on_pressed()
     {

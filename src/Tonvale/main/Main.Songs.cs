@@ -97,7 +97,7 @@ public sealed partial class Main
         }
         catch (Exception ex) when (ex is MidiFileException or AssetException)
         {
-            Log.Warning($"song \"{songName}\" could not be read: {ex.Message}");
+            Log.Warning($"song \"{Log.Untrusted(songName)}\" could not be read: {Log.Untrusted(ex.Message)}");
             ShowMessage("Song", $"\"{songName.ReplaceLineEndings(" ")}\" could not be read as a song.");
             return false;
         }

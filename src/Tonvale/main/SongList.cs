@@ -32,6 +32,32 @@ public sealed class SongList : Component
     /// <summary>The entry cloned for each song; set by the scene.</summary>
     public SceneObject? template;
 
+    private bool _showCurrent;
+
+    // Each time the list opens, the song in play is scrolled into view: beside the song settings only a row or two show.
+    protected override void OnEnable() => _showCurrent = true;
+
+    protected override void Update()
+    {
+        if (!_showCurrent || GameObject.Parent?.Parent?.GetComponent<ScrollView>() is not { } view)
+        {
+            return;
+        }
+
+        _showCurrent = false;
+        var current = GameObject.Children.FirstOrDefault(c => c.GetComponent<ButtonSong>()!.IsCurrent);
+        if (current is not null)
+        {
+            var top = -current.Rect.AnchoredPosition.Y;
+            var bottom = top + current.Rect.Size.Y;
+            var shown = view.Viewport.Rect.Size.Y;
+            if (top < view.Offset || bottom > view.Offset + shown)
+            {
+                view.ScrollTo(top);
+            }
+        }
+    }
+
     protected override void Awake()
     {
         for (var i = 0; i < SongNames.Length; i++)

@@ -42,16 +42,21 @@ internal sealed partial class PlayerKeeper
             return;
         }
 
-        var toggle = choice.Mode switch
+        var (toggle, mode) = choice.Mode switch
         {
-            "realtime" => "ToggleRealTime",
-            "auto" => "ToggleAutoplay",
-            _ => "ToggleNormal",
+            "realtime" => ("ToggleRealTime", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME),
+            "auto" => ("ToggleAutoplay", Harp.GamePlayModeEnum.PLAY_MODE_AUTO),
+            _ => ("ToggleNormal", Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD),
         };
         _panel3!.FindChild(toggle)!.GetComponent<Toggle>()!.IsOn = true;
+        var songs = Harp.SongNoteBuilderObj!;
+        if (Harp.GamePlayMode != mode)
+        {
+            // The toggle was on already while the engine was set another way: the engine follows the song too.
+            songs.choosePlayMode(mode);
+        }
 
         var main = _main!;
-        var songs = Harp.SongNoteBuilderObj!;
         for (var presses = 0; presses < 5 && songs.Speed != choice.Speed; presses++)
         {
             main._on_ButtonSpeed_pressed();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tonvale.Platform;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
@@ -42,7 +43,6 @@ internal sealed partial class PlayerKeeper : Component
     {
         _main = GetComponent<Main>()!;
         _main.SongChosen += RestoreSongChoice;
-        GetComponent<SongNoteBuilder>()!.SongCompleted += Record;
         var ui2 = Scene.Find("MainCanvas")!.FindChild("UICanvas2")!;
         var menu = ui2.FindChild("PanelMenu")!;
         _list = menu.FindChild("Panel1")!.FindChild("ScrollViewSong")!.GetChild(0).GetChild(0).GetComponent<SongList>()!;
@@ -148,15 +148,26 @@ internal sealed partial class PlayerKeeper : Component
         _changedAt = double.NaN;
     }
 
-    private void Record(SongResults results)
+    /// <summary>
+    /// Keeps a finished play of the chosen song as its last, and as its best when it beats it; returns the line the
+    /// results card shows about the best: "New best" (with the one it beat), or the best and its date.
+    /// </summary>
+    public string? Record(SongResults results)
     {
         if (_results is null || _main!.CurrentSongKey is not { } key)
         {
-            return;
+            return null;
         }
 
-        _results.Add(key, Harp.GamePlayMode, ResultEntry.From(results, (Memory?.Time ?? TimeProvider.System).GetUtcNow()));
+        var before = _results.Of(key, Harp.GamePlayMode)?.Best;
+        var entry = ResultEntry.From(results, (Memory?.Time ?? TimeProvider.System).GetUtcNow());
+        _results.Add(key, Harp.GamePlayMode, entry);
         Memory?.Results.Save(_results);
         List.ShowResults(_results);
+        var best = _results.Of(key, Harp.GamePlayMode)!.Best!;
+        var day = TimeZoneInfo.ConvertTime(best.Date, (Memory?.Time ?? TimeProvider.System).LocalTimeZone);
+        return ReferenceEquals(best, entry)
+            ? before is null ? "New best" : string.Create(CultureInfo.InvariantCulture, $"New best (before: {before.Accuracy} %)")
+            : string.Create(CultureInfo.InvariantCulture, $"Best {best.Accuracy} % \u00b7 {day:d MMM yyyy}");
     }
 }

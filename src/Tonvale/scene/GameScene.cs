@@ -32,6 +32,7 @@ public static class GameScene
         var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
+        var results = ResultsPanel.Build(mainCanvas);
 
         var camera = new SceneObject(scene, "Main Camera");
         camera.SetAsFirstSibling();
@@ -47,6 +48,10 @@ public static class GameScene
         var keeper = camera.AddComponent(new PlayerKeeper { Memory = memory });
         camera.AddComponent(new SongOpener { Keeper = keeper });
         Bind(mainCanvas, main);
+        var songTitle = mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel3")!.FindChild("TextSong")!.GetComponent<Label>()!;
+        // A finished play is kept first, so that the card can say how it stands against the best.
+        camera.GetComponent<SongNoteBuilder>()!.SongCompleted += played => results.Show(songTitle.Text, played, keeper.Record(played));
+        main.Results = results;
         DesktopHabits.Bind(mainCanvas, camera);
         mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);

@@ -6,8 +6,8 @@ namespace Tonvale;
 
 /// <summary>
 /// The song panel's line for the last play of the chosen song in the chosen mode, "52 of 60 notes · 31 perfect · 87 %",
-/// and the best accuracy when the last play was not the best; kept between runs. In Auto it shows the latest play in
-/// either mode; a song not yet played to its end shows none.
+/// and the best accuracy when the last play was not the best; kept between runs. In Auto, where the song plays itself,
+/// and for a song not yet played to its end in the mode, there is none.
 /// </summary>
 internal sealed class ResultsLine : Component
 {
@@ -33,11 +33,5 @@ internal sealed class ResultsLine : Component
         };
     }
 
-    private static ModeRecord? Record(PlayedResults results, string key) =>
-        Harp.GamePlayMode == Harp.GamePlayModeEnum.PLAY_MODE_AUTO
-            ? Latest(results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD), results.Of(key, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME))
-            : results.Of(key, Harp.GamePlayMode);
-
-    private static ModeRecord? Latest(ModeRecord? a, ModeRecord? b) =>
-        a?.Last is null ? b : b?.Last is null ? a : a.Last.Date >= b.Last.Date ? a : b;
+    private static ModeRecord? Record(PlayedResults results, string key) => results.Of(key, Harp.GamePlayMode);
 }

@@ -115,7 +115,7 @@ public sealed partial class WorldCanvas
         return true;
     }
 
-    private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
+    private static string Clip(string text) => Log.Untrusted(text, 80);
 
     /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
     private sealed class PageReading
@@ -136,7 +136,7 @@ public sealed partial class WorldCanvas
             }
             catch (JsonException ex)
             {
-                Error = ex.Message;
+                Error = Log.Untrusted(ex.Message);
             }
 
             RoutineWake.Raise();

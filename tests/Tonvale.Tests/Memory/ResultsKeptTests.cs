@@ -8,6 +8,17 @@ public class ResultsKeptTests
 {
     private static string Line(TestGame game) => game.InPanel3("TextResult").GetComponent<Label>()!.Text;
 
+    /// <summary>The results card's line about the best; the card is closed, as the player would.</summary>
+    private static string CardBest(TestGame game)
+    {
+        var card = game.MainCanvas.FindChild("PanelResults")!;
+        Assert.True(card.ActiveSelf);
+        var line = card.GetChild(0).FindChild("TextBest")!.GetComponent<Label>()!.Text;
+        card.GetComponent<ResultsCard>()!.Close();
+        game.Dialog().SetActive(false);
+        return line;
+    }
+
     private static string Bests(ButtonSong entry) => entry.GameObject.FindChild("TextBest")?.GetComponent<Label>()!.Text ?? "";
 
     /// <summary>Plays the chosen song to its end, plucking the marks of the strings listed once they are low (perfect).</summary>
@@ -41,8 +52,10 @@ public class ResultsKeptTests
         {
             game.DropAndWait(tune);
             PlayToTheEnd(game, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, 7, 8, 9, 10);
+            Assert.Equal("New best", CardBest(game));
             time.Local = time.Local.AddDays(1);
             PlayToTheEnd(game, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, 7, 8);
+            Assert.Equal("Best 100 % \u00b7 24 Dec 2026", CardBest(game));
             game.DropAndWait(other);
             PlayToTheEnd(game, Harp.GamePlayModeEnum.PLAY_MODE_AUTO);
             game.Frames(40);
