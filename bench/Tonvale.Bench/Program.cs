@@ -12,6 +12,9 @@ return args.FirstOrDefault() switch
     "catalogue-folder" => BigCatalogue.Write(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture), args[2]),
     "catalogue-load" => CatalogueLoadProbe.Run(args[1..]),
     "catalogue-scroll" => CatalogueScrollProbe.Run(args.Skip(1).ToArray()),
+    "pictures" => PictureProbe.Run(),
+    "fuzz" => ParserFuzz.Run(args[1..]),
+    "picture-one" => PictureProbe.One(args[1], args[2]),
     _ => RunBenchmarks(args),
 };
 

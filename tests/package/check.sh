@@ -136,6 +136,17 @@ desktop-file-validate "$app/share/applications/$id.desktop"
 appstreamcli validate --no-net "$app/share/metainfo/$id.metainfo.xml"
 grep -q "<release version=\"$version\" date=\"[0-9-]*\"" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not name release $version"
 
+# --- MIDI files: the menu entry takes a file and declares the MIDI types; the description lists them; the
+# install's "Open with" is queried with xdg-mime (in check_install.sh) ---
+echo "package: the MIDI types"
+smoke_install xdg-mime:xdg-utils update-desktop-database:desktop-file-utils
+grep -qx 'MimeType=audio/midi;audio/x-midi;' "$app/share/applications/$id.desktop" || fail "the menu entry does not declare the MIDI types"
+grep -qx 'Exec=tonvale %f' "$app/share/applications/$id.desktop" || fail "the menu entry does not pass the file it opens"
+for type in audio/midi audio/x-midi; do
+    grep -qF "<mediatype>$type</mediatype>" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not list $type"
+done
+# --- end of the MIDI types ---
+
 echo "package: install.sh and uninstall.sh in temporary homes"
 bash "$here/check_install.sh" "$app" "$version" "$SMOKE_DIR/homes"
 

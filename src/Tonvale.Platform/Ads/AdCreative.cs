@@ -53,7 +53,7 @@ public sealed partial record AdCreative(Texture Picture, string Link)
         done(picture.Succeeded ? new AdCreative(picture.Picture, link) : null, picture.Error);
     }
 
-    private static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
+    internal static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
     {
         pictureUri = documentUri;
         link = "";
@@ -64,7 +64,7 @@ public sealed partial record AdCreative(Texture Picture, string Link)
         }
         catch (JsonException ex)
         {
-            error = "not a creative document: " + ex.Message;
+            error = "not a creative document: " + Log.Untrusted(ex.Message);
             return false;
         }
 

@@ -182,7 +182,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                 return kind switch
                 {
                     WebBodyKind.Text => new WebAnswer(null, status, Text: DecodeText(body)),
-                    WebBodyKind.Picture => new WebAnswer(null, status, Picture: PictureDecoder.Decode(body)),
+                    WebBodyKind.Picture => new WebAnswer(null, status, Picture: await PictureDecodes.DecodeAsync(body, limits.PictureDecodeTimeout, deadline.Token).ConfigureAwait(false)),
                     _ => new WebAnswer(null, status, Bytes: body, Tag: response.Headers.ETag?.ToString()),
                 };
             }

@@ -57,6 +57,9 @@ public sealed partial class Scene
 
     public KeyPresses Keys { get; } = new();
 
+    /// <summary>Files dropped on the window.</summary>
+    public FileDrops Drops { get; } = new();
+
     public AudioMixer Audio { get; }
 
     /// <summary>The scene's shared random number generator.</summary>

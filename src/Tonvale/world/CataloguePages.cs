@@ -141,7 +141,7 @@ internal sealed class CataloguePages : IRoutineWait
             }
             catch (JsonException ex)
             {
-                Error = ex.Message;
+                Error = Log.Untrusted(ex.Message);
             }
 
             RoutineWake.Raise();

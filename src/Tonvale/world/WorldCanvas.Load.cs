@@ -156,7 +156,7 @@ public sealed partial class WorldCanvas
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
         {
-            Log.Info($"catalogue: the page index is not a list of hashes ({ex.Message}); every page is revalidated");
+            Log.Info($"catalogue: the page index is not a list of hashes ({Log.Untrusted(ex.Message)}); every page is revalidated");
             return null;
         }
     }
@@ -185,5 +185,5 @@ public sealed partial class WorldCanvas
         return true;
     }
 
-    private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
+    private static string Clip(string text) => Log.Untrusted(text, 80);
 }

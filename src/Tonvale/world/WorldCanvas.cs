@@ -65,15 +65,16 @@ public sealed partial class WorldCanvas : Component
             isFirst = false;
         }
 
-        Admob.showBanner();
+        Admob.CatalogueShown(true);
     }
 
     protected override void OnDisable()
     {
-        Admob.FollowGameState();
+        Admob.CatalogueShown(false);
 
         PanelGeneral!.SetActive(false);
         ShowProgress(null);
+        ShowDownloading(null); // a download still running is dropped with the catalogue
     }
 
     public void _on_ButtonExit_pressed() => GameObject.SetActive(false);

@@ -66,4 +66,16 @@ public class ServiceTests
 
         Assert.Equal(expected, DataFolder.Resolve(name => env.GetValueOrDefault(name), windows));
     }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg/Tonvale")]
+    [InlineData("relative/xdg", "/home/u", "/home/u/.config/Tonvale")]
+    [InlineData(null, "/home/u", "/home/u/.config/Tonvale")]
+    [InlineData("", "/home/u", "/home/u/.config/Tonvale")]
+    public void The_config_folder_follows_the_environment(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.Equal(expected, ConfigFolder.Resolve(name => env.GetValueOrDefault(name)));
+    }
 }
