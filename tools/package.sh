@@ -33,6 +33,14 @@ publish() { # RID FOLDER LICENCES_FOLDER
     dotnet publish src/Tonvale.Desktop -c Release -r "$1" --self-contained -p:Version="$version" -p:PublishReadyToRun=true \
         -p:PublishReadyToRunComposite=true -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
         -o "$2" >"$stage/publish-$1.log" 2>&1 || { cat "$stage/publish-$1.log" >&2; exit 1; }
+    # The content server is published beside the game as a second program, and the game's publish leaves out its
+    # dependency manifest. Without one, its launcher run from its own folder finds its runtimeconfig.json there, takes
+    # itself for the dotnet command and reads the first argument as the program to run. The manifest of the server
+    # published alone, into a folder of its own, lists the same files the game's folder holds.
+    dotnet publish src/Tonvale.Server -c Release -r "$1" --self-contained -p:Version="$version" \
+        -p:PublishDocumentationFile=false -o "$stage/server-$1" >"$stage/publish-server-$1.log" 2>&1 ||
+        { cat "$stage/publish-server-$1.log" >&2; exit 1; }
+    cp "$stage/server-$1/Tonvale.Server.deps.json" "$stage/server-$1/Tonvale.Server.runtimeconfig.json" "$2/"
     python3 packaging/licenses.py "$2" "$3"
 }
 

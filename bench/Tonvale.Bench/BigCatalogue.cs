@@ -8,22 +8,41 @@ using Tonvale.Tools.Catalogue;
 namespace Tonvale.Bench;
 
 /// <summary>
-/// A catalogue of 10 000 songs built by the real builder from the bundled catalogue's 42 real songs (their files,
-/// titles and authors, each title numbered so that all differ), served by our server on 127.0.0.1.
+/// A catalogue of 10 000 songs (or another count) built by the real builder from the bundled catalogue's 42 real songs
+/// (their files, titles and authors, each title numbered so that all differ), served by our server on 127.0.0.1.
 /// </summary>
 internal static class BigCatalogue
 {
     public const int Count = 10_000;
 
-    private static readonly Lazy<Task<CatalogueServer>> Server = new(StartAsync);
+    private static readonly Dictionary<int, CatalogueServer> Servers = [];
 
-    public static CatalogueServer Serve() => Server.Value.GetAwaiter().GetResult();
+    public static CatalogueServer Serve(int count = Count)
+    {
+        if (!Servers.TryGetValue(count, out var server))
+        {
+            server = Servers[count] = StartAsync(count).GetAwaiter().GetResult();
+        }
 
-    /// <summary>A game whose catalogue comes from the big server, its scene stepped by <paramref name="clock"/>.</summary>
-    public static TonvaleGame Game(IClock clock)
+        return server;
+    }
+
+    /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (the big server by default), its scene stepped by <paramref name="clock"/>.</summary>
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null)
     {
         Log.Quiet = true;
-        ContentServer.UseEmbedded(Serve().BaseUrl);
+        if (baseUrl is null)
+        {
+            ContentServer.UseEmbedded(Serve().BaseUrl);
+        }
+        else
+        {
+            // A server given by address stands for a remote one (the load probe's proxy, on 127.0.0.1): reached over
+            // "the network", with the answers cached as a remote server's are.
+            ContentServer.UseRemote(baseUrl);
+            Network.Override(true);
+        }
+
         TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
         var game = TonvaleGame.Create(clock, 16f / 9f);
         game.Step();
@@ -36,22 +55,35 @@ internal static class BigCatalogue
 
     public static bool Loading(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.FindChild("TextProgress")!.ActiveSelf;
 
-    private static async Task<CatalogueServer> StartAsync()
+    /// <summary>Writes the catalogue of <paramref name="count"/> songs into <paramref name="folder"/> (for the servers' benchmark).</summary>
+    public static int Write(int count, string folder)
+    {
+        CatalogueFolder.Write(Files(count), folder);
+        Console.WriteLine($"{count} songs written to {folder}");
+        return 0;
+    }
+
+    private static SortedDictionary<string, byte[]> Files(int count)
     {
         var source = CatalogueSource.Read(Path.Combine(RepoRoot(), "tools", "Catalogue", "Source"));
         var real = source.Songs;
-        var songs = Enumerable.Range(1, Count).Select(id =>
+        var songs = Enumerable.Range(1, count).Select(id =>
         {
             var song = real[(id - 1) % real.Count];
             return song with { Id = id, Title = $"{song.Title} No. {((id - 1) / real.Count) + 1}" };
         }).ToList();
-        var folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-catalogue");
+        return CatalogueFolder.Files(songs, source.MoreApps);
+    }
+
+    private static async Task<CatalogueServer> StartAsync(int count)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tonvale-bench-catalogue-{count}");
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
         }
 
-        CatalogueFolder.Write(CatalogueFolder.Files(songs, source.MoreApps), folder);
+        CatalogueFolder.Write(Files(count), folder);
         return await CatalogueServer.StartAsync(folder);
     }
 

@@ -1,64 +1,98 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Timing;
 
 namespace Tonvale.Bench;
 
 /// <summary>
-/// The time from opening the catalogue to its last entry of 10 000, loaded from our server on 127.0.0.1, with the
-/// scene stepped as the window steps it: once a frame at 60 frames a second, and between frames, polled every
-/// millisecond, whenever awaited background work has finished. Also the longest step of main-thread work meanwhile.
+/// The time from opening the catalogue (the menu's button pressed) to its last entry listed, loaded from our server
+/// on 127.0.0.1 through a proxy that holds each answer back a fixed time, with the scene stepped as the window steps
+/// it: once a frame at 60 frames a second, and between frames, polled every millisecond, whenever awaited background
+/// work has finished. Each run opens it twice in two fresh games: with an empty cache folder, then with the cache the
+/// first left (a later start of the game, nothing changed on the server), and then refreshes that full list. Also the longest step of main-thread work
+/// and each step longer than a frame, with the time the garbage collector held every thread within it.
+/// Usage: catalogue-load [SONGS] [DELAY_MS] [RUNS]   (default 10000 0 6)
 /// </summary>
 internal static class CatalogueLoadProbe
 {
-    private const int Runs = 6;
+    private static readonly long Frame = Stopwatch.Frequency / 60;
 
-    public static int Run()
+    public static int Run(string[] args)
     {
-        BigCatalogue.Serve();
-        var results = new List<(double Seconds, double LongestStepMs, int Steps)>();
-        for (var run = 0; run < Runs; run++)
+        var songs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : BigCatalogue.Count;
+        var delay = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
+        var runs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6;
+        var server = BigCatalogue.Serve(songs);
+        using var proxy = new DelayingProxy(new Uri(server.BaseUrl), TimeSpan.FromMilliseconds(delay));
+        var first = new List<Opening>();
+        var second = new List<Opening>();
+        var refresh = new List<Opening>();
+        for (var run = 0; run < runs; run++)
         {
-            results.Add(Once());
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"run {run + 1}: {results[^1].Seconds:F3} s to 10 000 entries, {results[^1].Steps} steps, longest step {results[^1].LongestStepMs:F1} ms"));
+            var cache = Directory.CreateTempSubdirectory("tonvale-bench-http-").FullName;
+            HttpCache.Default = new HttpCache(cache);
+            first.Add(Measure(NewGame(proxy.BaseUrl), Open, songs));
+            var game = NewGame(proxy.BaseUrl);
+            second.Add(Measure(game, Open, songs));
+            refresh.Add(Measure(game, g => BigCatalogue.Catalogue(g)._on_ButtonRefresh_pressed(), songs));
+            Directory.Delete(cache, recursive: true);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}: first opening {first[^1]}; second opening {second[^1]}; refresh {refresh[^1]}"));
         }
 
-        var warm = results.Skip(1).Select(r => r.Seconds).Order().ToList();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catalogue load, opening to the 10 000th entry: first run {results[0].Seconds:F2} s; later runs median {warm[warm.Count / 2]:F2} s, worst {warm[^1]:F2} s; longest step {results.Max(r => r.LongestStepMs):F1} ms"));
+            $"catalogue of {songs} songs, {delay} ms added to each answer, {runs} runs: first opening {Summary(first)}; second opening {Summary(second)}; refresh of the full list {Summary(refresh)}"));
         return 0;
     }
 
-    private static (double Seconds, double LongestStepMs, int Steps) Once()
+    private static string Summary(List<Opening> openings)
     {
-        var clock = new StopwatchClock();
-        var game = BigCatalogue.Game(clock);
-        var frame = Stopwatch.Frequency / 60;
+        var seconds = openings.Select(o => o.Seconds).Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"median {seconds[seconds.Count / 2]:F2} s, worst {seconds[^1]:F2} s to the last entry; longest step {openings.Max(o => o.LongestStepMs):F1} ms, {openings.Sum(o => o.LongSteps)} steps over 16.7 ms in all");
+    }
+
+    private static TonvaleGame NewGame(string baseUrl) => BigCatalogue.Game(new StopwatchClock(), baseUrl);
+
+    private static void Open(TonvaleGame game) => game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
+
+    private static Opening Measure(TonvaleGame game, Action<TonvaleGame> press, int songs)
+    {
         var longest = 0L;
+        var start = 0L;
         var steps = 0;
+        var longSteps = 0;
         void Step()
         {
             var t = Stopwatch.GetTimestamp();
+            var paused = GC.GetTotalPauseDuration();
             game.Step();
-            longest = Math.Max(longest, Stopwatch.GetTimestamp() - t);
+            paused = GC.GetTotalPauseDuration() - paused;
+            var took = Stopwatch.GetTimestamp() - t;
+            longest = Math.Max(longest, took);
+            longSteps += took > Frame ? 1 : 0;
+            if (took > Frame)
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  step {steps} at {Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms took {took * 1000.0 / Stopwatch.Frequency:F1} ms, of which {paused.TotalMilliseconds:F1} ms collecting garbage; {BigCatalogue.Entries(game)} entries"));
+            }
             steps++;
         }
 
         RoutineWake.Take();
-        var start = Stopwatch.GetTimestamp();
-        game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
+        start = Stopwatch.GetTimestamp();
+        press(game);
         var next = start;
-        while (BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < BigCatalogue.Count)
+        while (BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < songs)
         {
-            if (Stopwatch.GetElapsedTime(start).TotalSeconds > 60)
+            if (Stopwatch.GetElapsedTime(start).TotalSeconds > 120)
             {
-                throw new TimeoutException("the catalogue did not load within a minute");
+                throw new TimeoutException("the catalogue did not load within two minutes");
             }
 
             Step();
-            next += frame;
+            next += Frame;
             while (Stopwatch.GetTimestamp() < next)
             {
                 Task.Delay(1).GetAwaiter().GetResult();
@@ -69,6 +103,11 @@ internal static class CatalogueLoadProbe
             }
         }
 
-        return (Stopwatch.GetElapsedTime(start).TotalSeconds, longest * 1000.0 / Stopwatch.Frequency, steps);
+        return new Opening(Stopwatch.GetElapsedTime(start).TotalSeconds, longest * 1000.0 / Stopwatch.Frequency, steps, longSteps);
+    }
+
+    private sealed record Opening(double Seconds, double LongestStepMs, int Steps, int LongSteps)
+    {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} s, {Steps} steps, longest {LongestStepMs:F1} ms, {LongSteps} over a frame");
     }
 }

@@ -6,8 +6,8 @@ namespace Tonvale.Bench;
 
 /// <summary>
 /// The output reverb's cost per second of 48 kHz stereo audio on one core: one second of harp-like sound (decaying
-/// plucked tones) through the effect in the mixer's 256-frame blocks, on a long preset (Hangar, 10 s) and a short
-/// one (Room, 0.4 s). The effect has no branch on the signal and keeps its state off subnormal numbers, so the cost
+/// plucked tones) through the effect in the mixer's 256-frame blocks, on a long preset (Hangar, 10 s), a short
+/// one (Room, 0.4 s) and the dearest one (Livingroom, whose −60 dB Room HF takes the deepest input shelf). The effect has no branch on the signal and keeps its state off subnormal numbers, so the cost
 /// does not depend on what is played: the second measure, a second of silence after a minute of silence, shows it.
 /// Real-time load = mean / 1 s.
 /// </summary>
@@ -20,7 +20,7 @@ public class ReverbBenchmarks
     private EnvironmentalReverb _reverb = null!;
     private EnvironmentalReverb _quiet = null!;
 
-    [Params("Hangar", "Room")]
+    [Params("Hangar", "Room", "Livingroom")]
     public string Preset { get; set; } = "Hangar";
 
     [GlobalSetup]

@@ -5,6 +5,8 @@
 #   $XDG_DATA_HOME/applications                  the menu entry (XDG_DATA_HOME is ~/.local/share unless set)
 #   $XDG_DATA_HOME/icons/hicolor/*/apps          the icons
 #   $XDG_DATA_HOME/metainfo                      the description that software centres show
+#   $XDG_DATA_HOME/applications/mimeinfo.cache   refreshed where update-desktop-database exists, so that the file
+#                                                manager offers the game for MIDI files (made, if it was not there)
 # Every file and folder it makes is listed in ~/.local/lib/tonvale/install-manifest, for uninstall.sh.
 # An earlier install is removed first; someone else's file in the way stops the install before anything changes.
 set -euo pipefail
@@ -98,6 +100,17 @@ while IFS= read -r line; do
     esac
     printf '%s\n' "$line"
 done <"$src/share/applications/$id.desktop" >"$desktop"
+
+# "Open with" for MIDI files: the desktop's cache of which entries open which types, and the user's MIME database,
+# where the tools exist (the MIDI types themselves come with the system's database).
+cache=$data/applications/mimeinfo.cache
+if command -v update-desktop-database >/dev/null; then
+    [[ -e $cache ]] || made+=("f $cache")
+    update-desktop-database -q "$data/applications" || echo "install.sh: update-desktop-database failed; MIDI files may not offer the game yet" >&2
+fi
+if command -v update-mime-database >/dev/null && [[ -d $data/mime/packages ]]; then
+    update-mime-database "$data/mime" || echo "install.sh: update-mime-database failed" >&2
+fi
 
 made+=("f $manifest")
 printf '%s\n' "${made[@]}" >"$manifest"

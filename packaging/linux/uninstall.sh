@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Removes what install.sh installed for the current user: exactly the files and folders its manifest lists, a folder
-# only when nothing else is left in it. The recordings, in the game's data folder, are not the installer's and stay.
+# only when nothing else is left in it. What the game keeps of the player (preferences in its config folder; results,
+# My songs, downloaded songs and recordings in its data folder) is not the installer's and stays.
 # An argument names another manifest (install.sh uses that to undo a failed install).
 set -euo pipefail
 : "${HOME:?HOME is not set}"
@@ -16,4 +17,14 @@ for ((i = ${#entries[@]} - 1; i >= 0; i--)); do
     d) rmdir -- "$path" 2>/dev/null || true ;; # something else lives in it: keep it
     esac
 done
+data=${XDG_DATA_HOME:-}
+[[ $data == /* ]] || data=$HOME/.local/share
+config=${XDG_CONFIG_HOME:-}
+[[ $config == /* ]] || config=$HOME/.config
+# A cache of "Open with" entries that was there before the install still names the game: refresh it.
+if [[ -f $data/applications/mimeinfo.cache ]] && command -v update-desktop-database >/dev/null; then
+    update-desktop-database -q "$data/applications" || true
+fi
 echo "Tonvale is uninstalled."
+echo "Your preferences ($config/Tonvale) and your results, songs and recordings (${TONVALE_DATA_DIR:-$data/Tonvale}) are left in place;"
+echo "delete those folders to remove them too."

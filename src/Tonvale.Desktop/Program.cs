@@ -1,13 +1,14 @@
 using System.Reflection;
 using Tonvale;
 using Tonvale.Desktop;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Raylib;
 
 HostOptions options;
 try
 {
-    options = HostOptions.Parse(args);
+    options = HostOptions.Parse(args) with { KeepsBannerStrip = true }; // the game shows a banner while a chosen song waits
 }
 catch (ArgumentException e)
 {
@@ -27,6 +28,26 @@ if (options.Version)
     return 0;
 }
 
+// What the player set and played before is read from now on, in the background, and so is a song file named on the
+// command line: both are normally in by the time the scene is built, so the window takes its last place and the song
+// is chosen on the first frame.
+var memory = Task.Run(PlayerMemory.ForThisUser);
+var songAtLaunch = options.SongFile is { } songFile ? TonvaleGame.ReadSongFile(songFile) : null;
+TonvaleGame? running = null;
+var windowMemory = new WindowMemory(
+    () =>
+    {
+        // Taken only if read by now: the first frame does not wait for it.
+        var loaded = memory.IsCompletedSuccessfully ? memory.GetAwaiter().GetResult().Preferences.Loaded : null;
+        Log.Info($"preferences: {(loaded?.IsCompletedSuccessfully == true ? "read" : "not read yet")} as the scene is built, {DesktopHost.SinceProcessStart():0.000} s after the process started");
+        return loaded?.IsCompletedSuccessfully == true ? loaded.GetAwaiter().GetResult().Window : null;
+    },
+    placement =>
+    {
+        running?.RememberWindow(placement);
+        Task.WhenAny(running?.Memory?.Flushed ?? Task.CompletedTask, Task.Delay(TimeSpan.FromSeconds(2))).GetAwaiter().GetResult();
+    });
+
 // Reading the settings starts the JSON reader, which takes longer than anything else before the window: it happens in
 // the background while the window opens, and so does the built-in catalogue, started when no server is configured.
 _ = Task.Run(async () =>
@@ -41,11 +62,15 @@ _ = Task.Run(async () =>
 return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
 {
     // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
-    var game = TonvaleGame.Create(clock, aspect, mixer, Random.Shared);
+    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory.GetAwaiter().GetResult());
     if (options.Song is { } song)
     {
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);
     }
+    else if (songAtLaunch is not null)
+    {
+        game.OpenAtLaunch(options.SongFile!, songAtLaunch);
+    }
 
     return new HostedGame(game.Scene, game.Step, KeyboardHarp.Fingers(), game.CanClose);
-}, TonvaleGame.OutputFilters);
+}, TonvaleGame.OutputFilters, windowMemory);

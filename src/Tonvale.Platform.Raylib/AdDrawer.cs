@@ -12,20 +12,31 @@ namespace Tonvale.Platform.Raylib;
 internal sealed class AdDrawer(TextDrawer text, TextureCache textures)
 {
     private static readonly RlColor Strip = new(10, 8, 8, 255);
+    private static readonly RlColor EmptyStrip = new(38, 23, 13, 255);
     private static readonly RlColor Backdrop = new(8, 6, 10, 240);
     private static readonly RlColor Badge = new(250, 204, 92, 255);
     private static readonly RlColor BadgeText = new(30, 24, 16, 255);
 
-    public void Draw(AdScreen ads, Vector2 window)
+    /// <summary>Draws the ads; a strip kept for the banner is drawn empty while no banner shows.</summary>
+    public void Draw(AdScreen ads, Vector2 window, bool keepsBannerStrip)
     {
         var layout = ads.Layout(window);
+        if (keepsBannerStrip && ads.BannerCreative is null)
+        {
+            var height = AdScreen.StripHeight(window.Y);
+            Rl.DrawRectangleRec(new Rectangle(0, window.Y - height, window.X, height), EmptyStrip);
+        }
+
         if (ads.BannerCreative is { } banner)
         {
             var strip = Rect(layout.Banner);
             Rl.DrawRectangleRec(strip, Strip);
+            // The label at the left, centred on the strip's height; the picture fills the rest of the strip.
             var inset = MathF.Round(strip.Height * 0.08f);
-            DrawPicture(banner.Picture, Fit(banner.Picture, new Rectangle(strip.X, strip.Y + inset, strip.Width, strip.Height - (2 * inset))));
-            DrawBadge(new Vector2(strip.X + inset, strip.Y + inset), strip.Height * 0.36f);
+            var badge = strip.Height * 0.36f;
+            DrawBadge(new Vector2(strip.X + inset, strip.Y + ((strip.Height - badge) / 2)), badge);
+            var left = (2 * inset) + (badge * 1.6f);
+            DrawPicture(banner.Picture, Fit(banner.Picture, new Rectangle(strip.X + left, strip.Y, strip.Width - left, strip.Height)));
         }
 
         if (ads.InterstitialCreative is { } full)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonvale.Platform.Ads;
 
 namespace Tonvale.Platform.Raylib;
 
@@ -18,6 +19,17 @@ public readonly record struct CanvasView(Vector2 CanvasSize, float Scale, Vector
         var offset = (area - (canvasSize * scale)) / 2;
         return new CanvasView(canvasSize, scale, offset);
     }
+
+    /// <summary>
+    /// The view of a window that keeps the banner's strip free (<paramref name="keepsBannerStrip"/>), or else gives it up
+    /// only while <paramref name="ads"/> shows a banner.
+    /// </summary>
+    public static CanvasView ForWindow(Vector2 canvasSize, Vector2 windowSize, bool keepsBannerStrip, AdScreen ads) =>
+        Fit(canvasSize, windowSize, keepsBannerStrip ? AdScreen.StripHeight(windowSize.Y) : ads.BannerHeight(windowSize.Y));
+
+    /// <summary>The width over the height of the part of the window the scene is laid out in.</summary>
+    public static float SceneAspect(Vector2 windowSize, bool keepsBannerStrip) =>
+        windowSize.X / MathF.Max(1, windowSize.Y - (keepsBannerStrip ? AdScreen.StripHeight(windowSize.Y) : 0));
 
     /// <summary>A canvas point in window pixels.</summary>
     public Vector2 ToScreen(Vector2 canvas) => new(Offset.X + (canvas.X * Scale), Offset.Y + ((CanvasSize.Y - canvas.Y) * Scale));

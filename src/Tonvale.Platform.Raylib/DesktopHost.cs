@@ -27,7 +27,7 @@ public static class DesktopHost
     /// name. Returns the exit status. <paramref name="warmUpFilters"/> makes the game's output filters, run once before
     /// the sound card opens (see <see cref="AudioWarmUp"/>), on the thread that opens it.
     /// </summary>
-    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null)
+    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null, WindowMemory? windowMemory = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font. The sounds decode once the first frame is up: a player
@@ -57,6 +57,8 @@ public static class DesktopHost
             return 1;
         }
 
+        // A window asked larger than the screen would open with its controls off it.
+        options = options.FitWithin(NativeMethods.WorkArea(display));
         Rl.InitWindow(options.Width, options.Height, options.Title);
         NativeMethods.CloseDisplay(display);
         if (!Rl.IsWindowReady())
@@ -66,7 +68,8 @@ public static class DesktopHost
             return 2;
         }
 
-        Rl.SetWindowMinSize(320, 180);
+        Rl.SetWindowMinSize(WindowMemory.MinWidth, WindowMemory.MinHeight);
+
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
         Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
@@ -83,17 +86,26 @@ public static class DesktopHost
         });
         var soundSince = Stopwatch.GetTimestamp();
 
-        var renderer = new SceneRenderer(font);
+        var renderer = new SceneRenderer(font) { KeepsBannerStrip = options.KeepsBannerStrip };
         try
         {
             // The scene's clips must be queued before it asks for them, or it would decode them itself.
             var decoded = queued.GetAwaiter().GetResult();
             ReportWhenDecoded(decoded);
             _ = decoded.ContinueWith(_ => mixer.Output.EndStartUp(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            // The window takes its last place once the preferences are in, before the scene takes its shape; the
+            // window does not wait for them to open.
+            if (!options.SizeGiven)
+            {
+                WindowMemory.Restore(windowMemory?.Remembered());
+            }
+
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
-            var game = build(new StopwatchClock(), (float)Rl.GetScreenWidth() / Math.Max(1, Rl.GetScreenHeight()), mixer);
+            var game = build(new StopwatchClock(), CanvasView.SceneAspect(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip), mixer);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            new FrameLoop(options, game, renderer, new InputPump(game.Keys, probe), canvasSize, probe, decoded, firstFrame).Run();
+            using var input = new InputPump(game.Keys, probe);
+            new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
+            windowMemory?.Closed(WindowMemory.Current());
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
             if (probe is not null)
             {
@@ -230,6 +242,7 @@ public static class DesktopHost
             for (var frame = 1; ; frame++)
             {
                 var view = View();
+                CollectDrops();
                 game.Step();
                 probe?.MarkStepped();
                 FollowTitle();
@@ -298,6 +311,18 @@ public static class DesktopHost
             }
         }
 
+        /// <summary>Files dropped on the window since the last frame go to the scene.</summary>
+        private void CollectDrops()
+        {
+            if (Rl.IsFileDropped())
+            {
+                foreach (var path in Rl.GetDroppedFiles())
+                {
+                    game.Scene.Drops.Drop(path);
+                }
+            }
+        }
+
         private void FollowTitle()
         {
             var title = game.Scene.Title.Length > 0 ? game.Scene.Title : options.Title;
@@ -308,12 +333,8 @@ public static class DesktopHost
             }
         }
 
-        // The banner, while it shows, takes a strip at the bottom: the scene is laid out above it.
-        private CanvasView View()
-        {
-            var height = Rl.GetScreenHeight();
-            return CanvasView.Fit(canvasSize, new Vector2(Rl.GetScreenWidth(), height), HouseAds.Screen.BannerHeight(height));
-        }
+        private CanvasView View() =>
+            CanvasView.ForWindow(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip, HouseAds.Screen);
 
         /// <summary>
         /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU

@@ -11,9 +11,16 @@ public sealed record HostOptions
         "         --song N (start built-in song N, 1 to 9, after start-up)  --mode auto|melody|realtime (its play mode)\n" +
         "         --speed X (its speed: 0.5, 0.75, 1, 1.25 or 1.5)\n" +
         "         --audio-buffer-ms N (fix the sound server's buffer for the game at N ms; by default the game finds the lowest that holds)\n" +
-        "         --help (print these options)  --version (print the version)";
+        "         --help (print these options)  --version (print the version)\n" +
+        "         FILE.mid (open this MIDI file as the chosen song)";
 
     public int Width { get; init; } = 1280;
+
+    /// <summary>Whether the size was given on the command line (else the window's last size is used, when known).</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A MIDI file to open as the chosen song; null opens none.</summary>
+    public string? SongFile { get; init; }
 
     public int Height { get; init; } = 720;
 
@@ -46,6 +53,16 @@ public sealed record HostOptions
 
     public string Title { get; init; } = "Tonvale";
 
+    /// <summary>
+    /// Keep the banner's strip along the bottom free at all times, so that the scene never moves or changes size when
+    /// a banner comes or goes; otherwise the scene fills the window and is fitted above a banner only while one shows.
+    /// </summary>
+    public bool KeepsBannerStrip { get; init; }
+
+    /// <summary>The options with the window's size cut down to fit <paramref name="area"/> (a size larger than the screen).</summary>
+    public HostOptions FitWithin((int Width, int Height)? area) =>
+        area is { } a && a.Width > 0 && a.Height > 0 ? this with { Width = Math.Min(Width, a.Width), Height = Math.Min(Height, a.Height) } : this;
+
     /// <exception cref="ArgumentException">An unknown option or a bad value; the message says which.</exception>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -67,6 +84,9 @@ public sealed record HostOptions
                 "--mode" => options with { Mode = OneOf(arg, Value(), "auto", "melody", "realtime") },
                 "--speed" => options with { Speed = SpeedStep(Value()) },
                 "--audio-buffer-ms" => options with { AudioBufferMilliseconds = Positive(arg, Value()) },
+                _ when !arg.StartsWith('-') || arg == "-" => options.SongFile is null
+                    ? options with { SongFile = arg }
+                    : throw new ArgumentException($"one song file at a time: '{options.SongFile}' and '{arg}'"),
                 _ => throw new ArgumentException($"unknown option '{arg}'"),
             };
         }
@@ -82,7 +102,7 @@ public sealed record HostOptions
             throw new ArgumentException($"--size wants WIDTHxHEIGHT, not '{value}'");
         }
 
-        return options with { Width = Positive("--size", parts[0]), Height = Positive("--size", parts[1]) };
+        return options with { Width = Positive("--size", parts[0]), Height = Positive("--size", parts[1]), SizeGiven = true };
     }
 
     private static int InRange(string option, string value, int min, int max) =>

@@ -10,9 +10,10 @@ namespace Tonvale.Platform.Raylib;
 /// <summary>
 /// Reads raylib's input state after each poll and queues it as pointer samples: the left mouse button held is
 /// pointer 0, each playing key is a pointer of its own, the wheel scrolls. It runs after every poll, since the next
-/// poll forgets which keys were pressed.
+/// poll forgets which keys were pressed. Clicks too short for any poll to see the button down are found from the X
+/// server's own record of presses (<see cref="XRawButtons"/>, <see cref="PressQueue"/>).
 /// </summary>
-internal sealed class InputPump
+internal sealed class InputPump : IDisposable
 {
     private const int KeyPointerBase = 1000;
 
@@ -26,6 +27,9 @@ internal sealed class InputPump
         (KeyboardKey.Right, EditKey.Right), (KeyboardKey.Home, EditKey.Home), (KeyboardKey.End, EditKey.End),
         (KeyboardKey.Enter, EditKey.Done), (KeyboardKey.KpEnter, EditKey.Done), (KeyboardKey.Escape, EditKey.Done),
     ];
+
+    private readonly XRawButtons? _rawButtons = XRawButtons.TryOpen();
+    private readonly PressQueue _presses = new();
 
     private bool _mouseDown;
     private bool _mouseOnAd;
@@ -41,6 +45,8 @@ internal sealed class InputPump
             _keyIndex[keys[i].Key] = i;
         }
     }
+
+    public void Dispose() => _rawButtons?.Dispose();
 
     /// <summary>Set when the window was asked to close (the close request lasts only until the next poll).</summary>
     public bool CloseRequested { get; private set; }
@@ -149,10 +155,47 @@ internal sealed class InputPump
 
     private bool CollectMouse(PointerInput pointers, CanvasView view)
     {
-        var queued = false;
         var window = Rl.GetMousePosition();
         var at = view.ToCanvas(window);
         var down = Rl.IsMouseButtonDown(MouseButton.Left);
+        for (var n = _rawButtons?.TakeLeftPresses() ?? 0; n > 0; n--)
+        {
+            _presses.EventPressed();
+        }
+
+        if (down && !_mouseDown)
+        {
+            _presses.StatePressed();
+        }
+
+        // A click the state missed was pressed and released before this poll, so it comes before what the state shows;
+        // while the button is held it cannot be told apart from the press held, and a pointer outside the window was
+        // another window's click.
+        var queued = false;
+        for (var missed = _presses.EndPoll(); missed > 0; missed--)
+        {
+            if (!_mouseDown && Rl.IsCursorOnScreen())
+            {
+                queued |= Button(pointers, true, at, window);
+                queued |= Button(pointers, false, at, window);
+            }
+        }
+
+        queued |= Button(pointers, down, at, window);
+        pointers.Hover(!down && Rl.IsCursorOnScreen() ? at : null);
+        var wheel = Rl.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            pointers.Scroll(at, wheel);
+            queued = true;
+        }
+
+        return queued;
+    }
+
+    private bool Button(PointerInput pointers, bool down, Vector2 at, Vector2 window)
+    {
+        var queued = false;
         if (TakenByAd(down, window))
         {
             _mouseDown = down;
@@ -179,14 +222,6 @@ internal sealed class InputPump
 
         _mouseDown = down;
         _mouseAt = at;
-
-        var wheel = Rl.GetMouseWheelMoveV();
-        if (wheel != Vector2.Zero)
-        {
-            pointers.Scroll(at, wheel);
-            queued = true;
-        }
-
         return queued;
     }
 

@@ -21,6 +21,28 @@ internal static partial class NativeMethods
     [LibraryImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static partial int XCloseDisplay(nint display);
 
+    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultRootWindow")]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static partial int XDefaultScreen(nint display);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayWidth")]
+    private static partial int XDisplayWidth(nint display, int screen);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XDisplayHeight")]
+    private static partial int XDisplayHeight(nint display, int screen);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XInternAtom", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XGetWindowProperty")]
+    private static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, int delete, nuint type,
+        out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
+
+    [LibraryImport("libX11.so.6", EntryPoint = "XFree")]
+    private static partial int XFree(nint data);
+
     /// <summary>
     /// Sets a variable in the C library's environment, where native code reads it with getenv;
     /// .NET's own setter does not reach that table on Linux.
@@ -116,6 +138,46 @@ internal static partial class NativeMethods
         {
             reason = "libX11.so.6 is not installed";
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The part of the screen windows may take, in pixels: the window manager's work area of the first desktop (the
+    /// screen less its panels) when it publishes one, else the whole screen; null off X or without a connection.
+    /// </summary>
+    public static unsafe (int Width, int Height)? WorkArea(nint display)
+    {
+        if (display == 0)
+        {
+            return null;
+        }
+
+        var screen = XDefaultScreen(display);
+        var whole = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        var atom = XInternAtom(display, "_NET_WORKAREA", 1);
+        const nuint cardinal = 6; // XA_CARDINAL
+        if (atom == 0 || XGetWindowProperty(display, XDefaultRootWindow(display), atom, 0, 4, 0, cardinal, out _, out var format, out var items, out _, out var data) != 0)
+        {
+            return whole;
+        }
+
+        try
+        {
+            // Format 32 comes as C longs: x, y, width, height.
+            if (format != 32 || items < 4 || data == 0)
+            {
+                return whole;
+            }
+
+            var values = (nint*)data;
+            return ((int)values[2], (int)values[3]);
+        }
+        finally
+        {
+            if (data != 0)
+            {
+                _ = XFree(data);
+            }
         }
     }
 

@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     private CanvasView _view;
     private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
 
+    /// <summary>Whether the window keeps the banner's strip (drawn empty while no banner shows).</summary>
+    public bool KeepsBannerStrip { get; init; }
+
     /// <param name="font">The font's glyphs, from <see cref="TextDrawer.RasteriseFont"/>.</param>
     public SceneRenderer(Task<FontAtlas> font)
     {
@@ -109,7 +112,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawEntries(entries, inLayer: false);
-        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
         _textures.EndFrame();
     }
 

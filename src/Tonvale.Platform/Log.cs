@@ -1,7 +1,7 @@
 namespace Tonvale.Platform;
 
 /// <summary>The debug log: plain lines and warnings, to standard error and to any attached sinks.</summary>
-public static class Log
+public static partial class Log
 {
     private static readonly List<Action<LogLevel, string>> Sinks = [];
 

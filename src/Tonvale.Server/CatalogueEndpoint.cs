@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Net.Http.Headers;
@@ -5,56 +7,26 @@ using Microsoft.Net.Http.Headers;
 namespace Tonvale.Server;
 
 /// <summary>
-/// Answers every request from the snapshot: GET and HEAD of a file in it, 405 for any other method and 404 for
-/// everything else, a path that climbs with ".." (plain or percent-encoded) or names a hidden file included.
+/// Answers every request from the snapshot: GET and HEAD of a file in it, 405 for any other method, 400 for a
+/// method not written in capitals (methods are case-sensitive), and 404 for everything else, a path that climbs with
+/// ".." (plain or percent-encoded) or names a hidden file included. Answers revalidate with their entity tag, come
+/// compressed where the client accepts gzip, and serve one byte range of an uncompressed body.
 /// </summary>
-internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot)
+internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<string>? accessLog)
 {
     public async Task HandleAsync(HttpContext context)
     {
         var request = context.Request;
         var response = context.Response;
-        if (!HttpMethods.IsGet(request.Method) && !HttpMethods.IsHead(request.Method))
-        {
-            response.StatusCode = StatusCodes.Status405MethodNotAllowed;
-            response.Headers.Allow = "GET, HEAD";
-            return;
-        }
-
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? "";
-        var path = request.Path.Value ?? "";
-        if (!IsPlainPath(raw) || !IsPlainPath(path) || !snapshot.TryGet(path.TrimStart('/'), out var file))
+        var sent = 0;
+        try
         {
-            response.StatusCode = StatusCodes.Status404NotFound;
-            return;
+            sent = await AnswerAsync(context, raw);
         }
-
-        var gzip = file.Gzip is not null && AcceptsGzip(request);
-        var tag = gzip ? file.ETag.Insert(file.ETag.Length - 1, "-gz") : file.ETag;
-        response.Headers.ETag = tag;
-        response.Headers.CacheControl = "public, max-age=60";
-        if (file.Gzip is not null)
+        finally
         {
-            response.Headers.Vary = HeaderNames.AcceptEncoding;
-        }
-
-        if (request.Headers.IfNoneMatch.Any(v => v is not null && (v == "*" || v.Split(',').Any(t => t.Trim() == tag))))
-        {
-            response.StatusCode = StatusCodes.Status304NotModified;
-            return;
-        }
-
-        var body = gzip ? file.Gzip! : file.Body;
-        response.ContentType = file.ContentType;
-        response.ContentLength = body.Length;
-        if (gzip)
-        {
-            response.Headers.ContentEncoding = "gzip";
-        }
-
-        if (HttpMethods.IsGet(request.Method))
-        {
-            await response.Body.WriteAsync(body, context.RequestAborted);
+            accessLog?.Invoke($"{Printable(request.Method)} {Printable(raw)} {response.StatusCode} {sent}");
         }
     }
 
@@ -62,23 +34,128 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot)
     internal static bool IsPlainPath(string path)
     {
         var query = path.IndexOf('?', StringComparison.Ordinal);
-        var decoded = Uri.UnescapeDataString(query >= 0 ? path[..query] : path);
-        if (!decoded.StartsWith('/') || decoded.Contains('\\', StringComparison.Ordinal) || decoded.Contains('\0', StringComparison.Ordinal))
+        var target = query >= 0 ? path.AsSpan(0, query) : path;
+
+        // Most requests hold no escape: they are checked where they stand, without a decoded copy.
+        var decoded = target.Contains('%') ? Uri.UnescapeDataString(target.ToString()) : target;
+        if (decoded.IsEmpty || decoded[0] != '/' || decoded.ContainsAny('\\', '\0'))
         {
             return false;
         }
 
-        foreach (var segment in decoded[1..].Split('/'))
+        var rest = decoded[1..];
+        while (true)
         {
-            if (segment.Length == 0 || segment.StartsWith('.'))
+            var slash = rest.IndexOf('/');
+            var segment = slash < 0 ? rest : rest[..slash];
+            if (segment.IsEmpty || segment[0] == '.')
             {
                 return false;
             }
-        }
 
-        return true;
+            if (slash < 0)
+            {
+                return true;
+            }
+
+            rest = rest[(slash + 1)..];
+        }
     }
 
-    private static bool AcceptsGzip(HttpRequest request) =>
-        request.Headers.AcceptEncoding.Any(v => v is not null && v.Split(',').Any(e => e.Trim().StartsWith("gzip", StringComparison.OrdinalIgnoreCase) && !e.Contains("q=0", StringComparison.Ordinal)));
+    // Returns the number of body bytes sent.
+    private async Task<int> AnswerAsync(HttpContext context, string raw)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        var method = request.Method;
+        var isGet = method == HttpMethods.Get;
+        if (!isGet && method != HttpMethods.Head)
+        {
+            response.StatusCode = method.Any(char.IsLower) ? StatusCodes.Status400BadRequest : StatusCodes.Status405MethodNotAllowed;
+            response.Headers.Allow = "GET, HEAD";
+            return 0;
+        }
+
+        var path = request.Path.Value ?? "";
+        if (!IsPlainPath(raw) || (path != raw && !IsPlainPath(path)) || !snapshot.TryGet(path.AsSpan(1), out var file))
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return 0;
+        }
+
+        var headers = request.Headers;
+        var gzip = file.Gzip is not null && RequestHeaders.AcceptsGzip(headers.AcceptEncoding);
+
+        // The compressed copy is the same document in another coding: a weak tag of the same value, as nginx gives it.
+        var tag = gzip ? file.WeakETag : file.ETag;
+        response.Headers.ETag = tag;
+        response.Headers.CacheControl = file.CacheControl;
+        if (file.Gzip is not null)
+        {
+            response.Headers.Vary = HeaderNames.AcceptEncoding;
+        }
+
+        if (headers.IfNoneMatch.Count > 0 && RequestHeaders.NoneMatchHits(headers.IfNoneMatch, tag))
+        {
+            response.StatusCode = StatusCodes.Status304NotModified;
+            return 0;
+        }
+
+        response.ContentType = file.ContentType;
+        if (gzip)
+        {
+            response.Headers.ContentEncoding = "gzip";
+            return await SendAsync(context, file.Gzip!, 0, file.Gzip!.Length, isGet);
+        }
+
+        response.Headers.AcceptRanges = "bytes";
+        var body = file.Body;
+        var range = headers.Range.Count != 1 ? null
+            : headers.IfRange.Count == 0 || headers.IfRange.ToString() == tag ? RequestHeaders.SingleRange(headers.Range[0], body.Length)
+            : null;
+        if (range is not { } r)
+        {
+            return await SendAsync(context, body, 0, body.Length, isGet);
+        }
+
+        if (r.From > r.To)
+        {
+            response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+            response.Headers.ContentRange = $"bytes */{body.Length}";
+            return 0;
+        }
+
+        response.StatusCode = StatusCodes.Status206PartialContent;
+        response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {r.From}-{r.To}/{body.Length}");
+        return await SendAsync(context, body, (int)r.From, (int)(r.To - r.From + 1), isGet);
+    }
+
+    private static async Task<int> SendAsync(HttpContext context, byte[] body, int offset, int count, bool withBody)
+    {
+        context.Response.ContentLength = count;
+        if (!withBody)
+        {
+            return 0;
+        }
+
+        await context.Response.BodyWriter.WriteAsync(body.AsMemory(offset, count), context.RequestAborted);
+        return count;
+    }
+
+    // A log line shows what was asked for without letting it write control characters into the log.
+    private static string Printable(string text)
+    {
+        if (!text.Any(c => c < ' ' || c > '~'))
+        {
+            return text;
+        }
+
+        var line = new StringBuilder(text.Length + 16);
+        foreach (var c in text)
+        {
+            line.Append(c is < ' ' or > '~' ? $"\\x{(int)c:x2}" : c);
+        }
+
+        return line.ToString();
+    }
 }

@@ -32,17 +32,15 @@ public sealed class CatalogueServer : IAsyncDisposable
     /// <summary>
     /// Reads the folder and starts listening; port 0 picks a free port. Only a server that is the whole program
     /// (<paramref name="ownsProcess"/>) stops on Ctrl+C or SIGTERM; one hosted in the game leaves those to the game.
+    /// With <paramref name="accessLog"/>, each request is written to it as one line (method, target, status, body
+    /// bytes); without, nothing is logged per request.
     /// </summary>
     /// <exception cref="DirectoryNotFoundException">The folder does not exist.</exception>
-    public static async Task<CatalogueServer> StartAsync(string folder, string urls = "http://127.0.0.1:0", bool logRequests = false, bool ownsProcess = false, CancellationToken token = default)
+    public static async Task<CatalogueServer> StartAsync(string folder, string urls = "http://127.0.0.1:0", Action<string>? accessLog = null, bool ownsProcess = false, CancellationToken token = default)
     {
         var snapshot = CatalogueSnapshot.Load(folder);
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.Logging.ClearProviders();
-        if (logRequests)
-        {
-            builder.Logging.AddSimpleConsole(o => o.SingleLine = true).SetMinimumLevel(LogLevel.Information);
-        }
 
         if (!ownsProcess)
         {
@@ -50,6 +48,12 @@ public sealed class CatalogueServer : IAsyncDisposable
         }
 
         builder.WebHost.UseUrls(urls);
+        if (ownsProcess)
+        {
+            // Every answer is a copy from memory that never blocks, so it may run on the thread that read the request.
+            builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
+        }
+
         builder.WebHost.ConfigureKestrel(k =>
         {
             k.AddServerHeader = false;
@@ -57,7 +61,7 @@ public sealed class CatalogueServer : IAsyncDisposable
             k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
         });
         var app = builder.Build();
-        app.Run(new CatalogueEndpoint(snapshot).HandleAsync);
+        app.Run(new CatalogueEndpoint(snapshot, accessLog).HandleAsync);
         await app.StartAsync(token).ConfigureAwait(false);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         return new CatalogueServer(app, address.TrimEnd('/') + "/", snapshot.Count);

@@ -3,8 +3,14 @@ using System.Security.Cryptography;
 
 namespace Tonvale.Server;
 
-/// <summary>One file as served: its bytes, a gzip copy where that is smaller, its type and its entity tag.</summary>
-internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag);
+/// <summary>
+/// One file as served: its bytes, a gzip copy where that is smaller, its type, its entity tag (and the weak one the
+/// compressed copy goes out with, the same document in another coding, as nginx marks it) and its cache lifetime.
+/// </summary>
+internal sealed record ServedFile(byte[] Body, byte[]? Gzip, string ContentType, string ETag, string CacheControl)
+{
+    public string WeakETag { get; } = "W/" + ETag;
+}
 
 /// <summary>
 /// A catalogue folder read into memory at start: every file under it by its path, and nothing else. Hidden files,
@@ -17,10 +23,9 @@ internal sealed class CatalogueSnapshot
     public const long MaxFileSize = 64L << 20;
 
     private readonly Dictionary<string, ServedFile> _files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ServedFile>.AlternateLookup<ReadOnlySpan<char>> _bySpan;
 
-    private CatalogueSnapshot()
-    {
-    }
+    private CatalogueSnapshot() => _bySpan = _files.GetAlternateLookup<ReadOnlySpan<char>>();
 
     public int Count => _files.Count;
 
@@ -38,7 +43,7 @@ internal sealed class CatalogueSnapshot
         return snapshot;
     }
 
-    public bool TryGet(string path, out ServedFile file) => _files.TryGetValue(path, out file!);
+    public bool TryGet(ReadOnlySpan<char> path, out ServedFile file) => _bySpan.TryGetValue(path, out file!);
 
     /// <summary>The type a path is served with: the catalogue's own paths have no extension.</summary>
     public static string ContentTypeOf(string path) => path switch
@@ -58,6 +63,22 @@ internal sealed class CatalogueSnapshot
         _ when path.StartsWith("tab/", StringComparison.Ordinal) => "audio/midi",
         _ => "application/octet-stream",
     };
+
+    /// <summary>
+    /// How long a cache may keep a path: a minute for what a publisher changes as the catalogue grows (the check-in,
+    /// the pages and their index, the more-apps list, the ads and their pages), a week for the songs and pictures,
+    /// which a new version replaces under a new name.
+    /// </summary>
+    public static string CacheControlOf(string path) =>
+        path.StartsWith("tab/", StringComparison.Ordinal) || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || path.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase)
+            ? LongLived
+            : ShortLived;
+
+    /// <summary>The lifetime of the songs and pictures.</summary>
+    public const string LongLived = "public, max-age=604800";
+
+    /// <summary>The lifetime of everything else.</summary>
+    public const string ShortLived = "public, max-age=60";
 
     private void Walk(string root, string directory, string prefix, HashSet<string> visited)
     {
@@ -103,6 +124,6 @@ internal sealed class CatalogueSnapshot
             gzip = packed.Length < body.Length ? packed.ToArray() : null;
         }
 
-        return new ServedFile(body, gzip, type, tag);
+        return new ServedFile(body, gzip, type, tag, CacheControlOf(path));
     }
 }

@@ -1,33 +1,41 @@
 using Tonvale.Server;
 
-// Serves a catalogue folder: Tonvale.Server --catalogue DIR [--urls http://0.0.0.0:8080]
+// Serves a catalogue folder: Tonvale.Server --catalogue DIR [--urls http://0.0.0.0:8080] [--access-log]
+const string Usage = "usage: Tonvale.Server --catalogue DIR [--urls http://0.0.0.0:8080] [--access-log]";
 string? folder = null;
 var urls = "http://127.0.0.1:8080";
-for (var i = 0; i + 1 < args.Length; i += 2)
+var accessLog = false;
+for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
-        case "--catalogue":
-            folder = args[i + 1];
+        case "--catalogue" when i + 1 < args.Length:
+            folder = args[++i];
             break;
-        case "--urls":
-            urls = args[i + 1];
+        case "--urls" when i + 1 < args.Length:
+            urls = args[++i];
+            break;
+        case "--access-log":
+            accessLog = true;
             break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}");
+            Console.Error.WriteLine(Usage);
             return 64;
     }
 }
 
-if (folder is null || args.Length % 2 != 0)
+if (folder is null)
 {
-    Console.Error.WriteLine("usage: Tonvale.Server --catalogue DIR [--urls http://0.0.0.0:8080]");
+    Console.Error.WriteLine(Usage);
     return 64;
 }
 
 try
 {
-    await using var server = await CatalogueServer.StartAsync(folder, urls, logRequests: true, ownsProcess: true);
+    // One line a request costs about as much as answering it: only asked for.
+    Action<string>? log = accessLog ? AccessLog.Line : null;
+    await using var server = await CatalogueServer.StartAsync(folder, urls, log, ownsProcess: true);
     Console.WriteLine($"serving {server.FileCount} files from {folder} at {server.BaseUrl}");
     await server.WaitForShutdownAsync();
     return 0;

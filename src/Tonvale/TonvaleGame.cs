@@ -37,13 +37,28 @@ public sealed class TonvaleGame
     /// <summary>
     /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
     /// random draws (which ad to try when) come from <paramref name="random"/>, a fixed-seed generator when null.
+    /// What the player set and played before comes from <paramref name="memory"/>; without it, nothing is kept.
     /// </summary>
-    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null)
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null, PlayerMemory? memory = null)
     {
         var scene = new Scene(clock, mixer, random);
-        GameScene.Build(scene, aspect);
-        return new TonvaleGame(scene);
+        GameScene.Build(scene, aspect, memory);
+        return new TonvaleGame(scene) { Memory = memory };
     }
+
+    /// <summary>What is kept between runs; null when nothing is.</summary>
+    public PlayerMemory? Memory { get; private init; }
+
+    private SceneObject Camera => Scene.Find("Main Camera")!;
+
+    /// <summary>Chooses the song of a file named at launch, whose reading has started already; the first frame chooses it if it is read by then.</summary>
+    public void OpenAtLaunch(string path, Task<byte[]> reading) => Camera.GetComponent<SongOpener>()!.Open(path, reading);
+
+    /// <summary>Starts reading a song file the player named, in the background, for <see cref="OpenAtLaunch"/>.</summary>
+    public static Task<byte[]> ReadSongFile(string path) => SongOpener.Read(path);
+
+    /// <summary>Keeps where the window was as it closes.</summary>
+    public void RememberWindow(WindowPlacement placement) => Camera.GetComponent<PlayerKeeper>()!.RememberWindow(placement);
 
     public void Step()
     {

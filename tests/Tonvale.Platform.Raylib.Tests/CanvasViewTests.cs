@@ -65,4 +65,22 @@ public class CanvasViewTests
 
         Assert.True(float.IsFinite(point.X) && float.IsFinite(point.Y));
     }
+
+    [Theory]
+    [InlineData(1280, 720, 58)]
+    [InlineData(1920, 1080, 86)]
+    [InlineData(1366, 768, 61)]
+    public void A_window_that_keeps_the_banner_strip_lays_the_scene_out_above_it_edge_to_edge(int width, int height, float strip)
+    {
+        var window = new Vector2(width, height);
+        var canvas = new Vector2(1080 * CanvasView.SceneAspect(window, keepsBannerStrip: true), 1080);
+
+        var view = CanvasView.ForWindow(canvas, window, keepsBannerStrip: true, Ads.HouseAds.Screen);
+
+        // No bars at the sides or the top, and the canvas's bottom edge on the strip's top edge.
+        Assert.Equal(0, view.ToScreen(new Vector2(0, canvas.Y)).X, 1);
+        Assert.Equal(0, view.ToScreen(new Vector2(0, canvas.Y)).Y, 1);
+        Assert.Equal(width, view.ToScreen(canvas).X, 1);
+        Assert.Equal(height - strip, view.ToScreen(Vector2.Zero).Y, 1);
+    }
 }

@@ -35,6 +35,18 @@ public class HostOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "song.mid" }, "song.mid", false)]
+    [InlineData(new[] { "--frames", "3", "/music/My tune.midi" }, "/music/My tune.midi", false)]
+    [InlineData(new[] { "-", "--size", "800x600" }, "-", true)]
+    public void A_file_named_among_the_options_is_the_song_to_open_and_a_size_given_overrides_the_remembered_one(string[] args, string file, bool sizeGiven)
+    {
+        var options = HostOptions.Parse(args);
+
+        Assert.Equal((file, sizeGiven), (options.SongFile, options.SizeGiven));
+    }
+
+    [Theory]
+    [InlineData("a.mid b.mid", "one song file at a time")]
     [InlineData("--frames", "--frames needs a value")]
     [InlineData("--frames 0", "positive whole number")]
     [InlineData("--fps -5", "positive whole number")]
@@ -55,5 +67,19 @@ public class HostOptionsTests
         var error = Assert.Throws<ArgumentException>(() => HostOptions.Parse(args.Split(' ')));
 
         Assert.Contains(message, error.Message);
+    }
+
+    [Theory]
+    [InlineData(3000, 2000, 1920, 1050, 1920, 1050)] // larger both ways: the whole work area
+    [InlineData(1280, 1200, 1920, 1050, 1280, 1050)] // too tall only
+    [InlineData(1280, 720, 1920, 1050, 1280, 720)] // fits: as asked
+    [InlineData(3000, 2000, 0, 0, 3000, 2000)] // no work area known: as asked
+    public void A_window_larger_than_the_screen_is_cut_down_to_its_work_area(int width, int height, int areaWidth, int areaHeight, int expectedWidth, int expectedHeight)
+    {
+        var options = HostOptions.Parse(["--size", $"{width}x{height}"]);
+
+        var fitted = options.FitWithin(areaWidth > 0 ? (areaWidth, areaHeight) : null);
+
+        Assert.Equal((expectedWidth, expectedHeight), (fitted.Width, fitted.Height));
     }
 }

@@ -18,7 +18,11 @@ public class CatalogueBuilderTests
         Assert.Equal(Enumerable.Range(1, 20).Reverse(), Ids(1));
         Assert.Equal(Catalogues.BuiltInMidi[4], files["tab/5"]);
         Assert.Equal("{\"list\":[]}", Encoding.UTF8.GetString(files["moreapp/android"]));
-        Assert.Equal(1 + 3 + 120 + 1, files.Count);
+        Assert.Equal(1 + 3 + 1 + 120 + 1, files.Count);
+
+        // The index names each page by the SHA-256 of its bytes, page 1 first.
+        var index = JsonDocument.Parse(files[CatalogueFolder.IndexName]).RootElement.GetProperty("sha256").EnumerateArray().Select(h => h.GetString()!).ToArray();
+        Assert.Equal([.. Enumerable.Range(1, 3).Select(page => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(files[$"tablistv2/{page}"])))], index);
 
         var entry = JsonDocument.Parse(files["tablistv2/1"]).RootElement.GetProperty("list")[0];
         Assert.Equal(("Song 20", "Author 20", "tab/20"), (entry.GetProperty("n").GetString(), entry.GetProperty("a").GetString(), entry.GetProperty("p").GetString()));

@@ -116,4 +116,31 @@ public sealed class CatalogueServerTests : IAsyncLifetime
         Assert.Equal(405, status);
         Assert.Contains("Allow: GET, HEAD", head, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("checkin", "public, max-age=60")]
+    [InlineData("tablistv2/2", "public, max-age=60")]
+    [InlineData("tablistv2/index", "public, max-age=60")]
+    [InlineData("moreapp/android", "public, max-age=60")]
+    [InlineData("tab/42", "public, max-age=604800")]
+    public async Task What_grows_with_the_catalogue_is_kept_a_minute_and_songs_a_week(string path, string cacheControl)
+    {
+        using var response = await Http.GetAsync(Base + path);
+
+        Assert.Equal(cacheControl, response.Headers.CacheControl!.ToString());
+    }
+
+    [Fact]
+    public async Task An_access_log_gets_one_line_a_request_and_none_is_written_without_one()
+    {
+        var lines = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        await using var logged = await CatalogueServer.StartAsync(_folder, accessLog: lines.Enqueue);
+
+        (await Http.GetAsync(logged.BaseUrl + "tab/7")).Dispose();
+        (await Http.GetAsync(logged.BaseUrl + "tab/nothing")).Dispose();
+        (await Http.GetAsync(Base + "tab/7")).Dispose();
+
+        var size = new FileInfo(Path.Combine(_folder, "tab", "7")).Length;
+        Assert.Equal([$"GET /tab/7 200 {size}", "GET /tab/nothing 404 0"], lines);
+    }
 }

@@ -21,7 +21,7 @@ public sealed class Nginx : IDisposable
         Directory.CreateDirectory(Path.Combine(_prefix, "tmp"));
         var port = FreePort();
         var config = File.ReadAllText(Path.Combine(Catalogues.RepoRoot(), "tools", "Catalogue", "nginx.conf"))
-            .Replace("listen 127.0.0.1:8080;", $"listen 127.0.0.1:{port};", StringComparison.Ordinal)
+            .Replace("listen 127.0.0.1:8080", $"listen 127.0.0.1:{port}", StringComparison.Ordinal)
             .Replace("root /srv/tonvale-catalogue;", $"root {folder};", StringComparison.Ordinal);
         File.WriteAllText(Path.Combine(_prefix, "nginx.conf"), config);
         var info = new ProcessStartInfo(Binary!) { UseShellExecute = false, RedirectStandardError = true };
@@ -78,6 +78,18 @@ public sealed class Nginx : IDisposable
 public sealed class NginxFactAttribute : FactAttribute
 {
     public NginxFactAttribute()
+    {
+        if (Nginx.Binary is null)
+        {
+            Skip = Nginx.Missing;
+        }
+    }
+}
+
+/// <summary>A theory that needs nginx: skipped, saying why, where it is not installed.</summary>
+public sealed class NginxTheoryAttribute : TheoryAttribute
+{
+    public NginxTheoryAttribute()
     {
         if (Nginx.Binary is null)
         {

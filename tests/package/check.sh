@@ -45,8 +45,9 @@ for i in "${!folders[@]}"; do
     fi
     bare_path+=${bare_path:+:}$folder
 done
+bare_env=(env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path") # a command that exec can run, unlike player
 player() {
-    env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path" "$@"
+    "${bare_env[@]}" "$@"
 }
 player bash -c '! command -v dotnet >/dev/null' || fail "dotnet is still on the player's PATH"
 
@@ -77,14 +78,34 @@ done <<CASES
 --frames|2|-|--frames needs a value
 CASES
 
+# The content server the archive carries, as someone hosting the catalogue from a release starts it: from inside its
+# own folder and from elsewhere.
+source "$here/content_server.sh"
+echo "package: the content server"
+checkin="$app/lib/assets/Catalogue/checkin"
+serve_and_fetch "inside lib/" "$checkin" "$app/lib" assets/Catalogue "${bare_env[@]}" ./Tonvale.Server
+serve_and_fetch "from another folder" "$checkin" "$SMOKE_DIR" "$app/lib/assets/Catalogue" "${bare_env[@]}" "$app/lib/Tonvale.Server"
+
 smoke_start_x 1280x720
 echo "package: 60 frames and a screenshot from the unpacked folder"
 (cd "$SMOKE_DIR" && player timeout 120 "$app/tonvale" --frames 60 --screenshot "$SMOKE_DIR/shot.png") >"$SMOKE_DIR/frames.log" 2>&1 ||
     { cat "$SMOKE_DIR/frames.log" >&2; fail "the unpacked game failed"; }
 timeout 60 python3 tests/smoke/check_screenshot.py "$SMOKE_DIR/shot.png"
 
+# Code made at run time is freed by the finaliser, and freeing it under the runtime's write-xor-execute protection has
+# brought the game down (seen under Wine): the release build must make none. The JIT's own summary lists every method
+# it compiles; the runtime's marshalling stubs are its own and are never freed.
+echo "package: the game makes no code while it runs"
+(cd "$SMOKE_DIR" && player env DOTNET_JitStdOutFile="$SMOKE_DIR/jit.txt" DOTNET_JitDisasmSummary=1 timeout 120 "$app/tonvale" --frames 120) \
+    >"$SMOKE_DIR/jit.log" 2>&1 || { cat "$SMOKE_DIR/jit.log" >&2; fail "the game failed with the JIT's summary on"; }
+compiled=$(grep -c 'JIT compiled' "$SMOKE_DIR/jit.txt" || true)
+((compiled > 0)) || fail "the JIT's summary lists nothing"
+made=$(grep 'JIT compiled (dynamicClass)' "$SMOKE_DIR/jit.txt" | grep -v ':IL_STUB' || true)
+[[ -z $made ]] || fail "the game made code while it ran: $made"
+echo "package: 120 frames compiled $compiled methods at run time, none of them made at run time"
+
 echo "package: the window's class, its icon and the runtime it runs on"
-(cd "$SMOKE_DIR" && exec env -u DOTNET_ROOT -u DOTNET_ROOT_X64 PATH="$bare_path" timeout 120 "$app/tonvale" --frames 100000) >"$SMOKE_DIR/window.log" 2>&1 &
+(cd "$SMOKE_DIR" && exec "${bare_env[@]}" timeout 120 "$app/tonvale" --frames 100000) >"$SMOKE_DIR/window.log" 2>&1 &
 game=$!
 SMOKE_PIDS+=("$game")
 window=$(smoke_wait_window) || { cat "$SMOKE_DIR/window.log" >&2; fail "no window"; }
@@ -115,9 +136,23 @@ desktop-file-validate "$app/share/applications/$id.desktop"
 appstreamcli validate --no-net "$app/share/metainfo/$id.metainfo.xml"
 grep -q "<release version=\"$version\" date=\"[0-9-]*\"" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not name release $version"
 
+# --- MIDI files: the menu entry takes a file and declares the MIDI types; the description lists them; the
+# install's "Open with" is queried with xdg-mime (in check_install.sh) ---
+echo "package: the MIDI types"
+smoke_install xdg-mime:xdg-utils update-desktop-database:desktop-file-utils
+grep -qx 'MimeType=audio/midi;audio/x-midi;' "$app/share/applications/$id.desktop" || fail "the menu entry does not declare the MIDI types"
+grep -qx 'Exec=tonvale %f' "$app/share/applications/$id.desktop" || fail "the menu entry does not pass the file it opens"
+for type in audio/midi audio/x-midi; do
+    grep -qF "<mediatype>$type</mediatype>" "$app/share/metainfo/$id.metainfo.xml" || fail "the description does not list $type"
+done
+# --- end of the MIDI types ---
+
 echo "package: install.sh and uninstall.sh in temporary homes"
 bash "$here/check_install.sh" "$app" "$version" "$SMOKE_DIR/homes"
 
 echo "package: the Windows archive"
 timeout 60 python3 "$here/check_windows_zip.py" "$zipfile" "tonvale-$version"
+
+# The Windows archive's game and content server, run under Wine when it can be had.
+bash "$here/check_wine.sh" "$zipfile" "tonvale-$version"
 echo "package: passed"

@@ -75,7 +75,7 @@ while IFS='|' read -r name prepare data_under refusal; do
     desktop-file-validate "$data/applications/$id.desktop"
     exec_line=$(sed -n 's/^Exec=//p' "$data/applications/$id.desktop")
     launcher=$(sed -n 's/^TryExec=//p' "$data/applications/$id.desktop")
-    [[ $exec_line == "\"$launcher\"" && -x $launcher ]] || fail "$name: the menu entry starts '$exec_line', not the installed launcher"
+    [[ $exec_line == "\"$launcher\" %f" && -x $launcher ]] || fail "$name: the menu entry starts '$exec_line', not the installed launcher with the file"
     [[ -L $home/.local/bin/tonvale ]] || fail "$name: no link at ~/.local/bin/tonvale"
     as_player "$home/.local/bin/tonvale" --version | grep -qx "Tonvale $version.*" || fail "$name: the installed game does not start"
     installed="$(snapshot "$home")"
@@ -93,3 +93,19 @@ home with XDG_DATA_HOME|empty|data home|
 home with a tonvale of its own|in_the_way||.local/bin/tonvale is in the way
 home at 100%|lived_in||cannot install under a path with
 CASES
+
+# MIDI files: once installed, the desktop's own query names the game for them, where the tools exist. xdg-mime cannot
+# search paths with spaces in them, so this home has none.
+if command -v xdg-mime >/dev/null && command -v update-desktop-database >/dev/null; then
+    home="$work/midi-types"
+    mkdir -p "$home"
+    before="$(snapshot "$home")"
+    as_player() { env -u XDG_DATA_HOME -u XDG_CONFIG_HOME -u XDG_CURRENT_DESKTOP HOME="$home" "$@"; }
+    as_player "$app/install.sh" >"$work/midi-types.log" || fail "midi types: install.sh failed: $(<"$work/midi-types.log")"
+    for type in audio/midi audio/x-midi; do
+        opener=$(as_player xdg-mime query default "$type")
+        [[ $opener == "$id.desktop" ]] || fail "midi types: xdg-mime names '$opener' for $type, not the game"
+    done
+    as_player "$home/.local/lib/tonvale/uninstall.sh" >/dev/null || fail "midi types: uninstall.sh failed"
+    [[ "$(snapshot "$home")" == "$before" ]] || fail "midi types: uninstalling left the home changed"
+fi

@@ -57,6 +57,19 @@ timeout 60 dotnet "$game_dll" --frames 120 --screenshot "$SMOKE_DIR/shot.png" >"
 grep -qE "audio: (sound server stream|raylib stream)" "$SMOKE_DIR/frames.log" || { echo "smoke: the sound device did not open" >&2; cat "$SMOKE_DIR/frames.log" >&2; exit 1; }
 timeout 60 python3 "$here/check_screenshot.py" "$SMOKE_DIR/shot.png"
 
+echo "smoke: a MIDI file named on the command line is chosen on the first frame"
+cp assets/Songs/3.mid "$SMOKE_DIR/My song.mid"
+timeout 60 dotnet "$game_dll" --frames 1 --screenshot "$SMOKE_DIR/song.png" "$SMOKE_DIR/My song.mid" >"$SMOKE_DIR/song.log" 2>&1 ||
+    { echo "smoke: the game failed with a song file" >&2; cat "$SMOKE_DIR/song.log" >&2; exit 1; }
+grep -q '^.*song: "My song" chosen from .* on frame 1$' "$SMOKE_DIR/song.log" ||
+    { echo "smoke: the song file was not chosen on the first frame" >&2; cat "$SMOKE_DIR/song.log" >&2; exit 1; }
+
+echo "smoke: the window opens at the size it had when it last closed"
+timeout 60 dotnet "$game_dll" --frames 2 --size 960x540 >"$SMOKE_DIR/size.log" 2>&1 || { cat "$SMOKE_DIR/size.log" >&2; exit 1; }
+timeout 60 dotnet "$game_dll" --frames 2 --screenshot "$SMOKE_DIR/remembered.png" >>"$SMOKE_DIR/size.log" 2>&1 || { cat "$SMOKE_DIR/size.log" >&2; exit 1; }
+size=$(python3 -c 'import struct, sys; d = open(sys.argv[1], "rb").read(24); print("%dx%d" % struct.unpack(">II", d[16:24]))' "$SMOKE_DIR/remembered.png")
+[[ $size == 960x540 ]] || { echo "smoke: the window opened at $size, not the 960x540 it closed at" >&2; exit 1; }
+
 echo "smoke: a key press is heard"
 recording="$SMOKE_DIR/monitor.raw"
 parec -d nullsink.monitor --format=s16le --rate=48000 --channels=2 --raw --latency-msec=20 >"$recording" 2>"$SMOKE_DIR/parec.log" &

@@ -6,7 +6,8 @@ namespace Tonvale.Tools.Catalogue;
 
 /// <summary>
 /// The static folder a content server serves: <c>checkin</c> (the number of list pages), <c>tablistv2/1</c> to
-/// <c>tablistv2/k</c> (50 songs a page, JSON), <c>tab/&lt;id&gt;</c> (each MIDI file) and <c>moreapp/android</c>.
+/// <c>tablistv2/k</c> (50 songs a page, JSON), <c>tablistv2/index</c> (the pages' hashes), <c>tab/&lt;id&gt;</c> (each
+/// MIDI file) and <c>moreapp/android</c>.
 /// The client reads the pages from the last to the first, so the highest ids go on the last page: the list then
 /// stands newest first, as the catalogue's first order says.
 /// </summary>
@@ -30,6 +31,11 @@ public static class CatalogueFolder
             var first = (pages - page) * PageSize;
             var list = newestFirst.Skip(first).Take(PageSize).Select(s => new PageEntry(s.Id, "tab/" + s.Id.ToString(CultureInfo.InvariantCulture), s.Title, s.Author));
             files["tablistv2/" + page.ToString(CultureInfo.InvariantCulture)] = JsonSerializer.SerializeToUtf8Bytes(new Page([.. list]));
+        }
+
+        if (pages > 0)
+        {
+            files[IndexName] = JsonSerializer.SerializeToUtf8Bytes(new PageIndex([.. Enumerable.Range(1, pages).Select(page => HashOf(files["tablistv2/" + page.ToString(CultureInfo.InvariantCulture)]))]));
         }
 
         foreach (var song in songs)
@@ -62,7 +68,14 @@ public static class CatalogueFolder
         }
     }
 
+    /// <summary>The pages' SHA-256 in hex, page 1 first: a client that kept a page with that hash need not ask for it again.</summary>
+    public const string IndexName = "tablistv2/index";
+
+    private static string HashOf(byte[] page) => Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(page));
+
     private sealed record Page(PageEntry[] list);
+
+    private sealed record PageIndex(string[] sha256);
 
     private sealed record PageEntry(int id, string p, string n, string a);
 }

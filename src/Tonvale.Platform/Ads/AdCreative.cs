@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.UI;
@@ -11,7 +12,7 @@ namespace Tonvale.Platform.Ads;
 /// document, <c>ads/UNIT.json</c>, as <c>{"picture": "...", "link": "..."}</c>; the picture's address may be relative
 /// to the document.
 /// </summary>
-public sealed record AdCreative(Texture Picture, string Link)
+public sealed partial record AdCreative(Texture Picture, string Link)
 {
     /// <summary>
     /// The address of a unit's document under <paramref name="baseUrl"/>: the id, escaped, and the extension make one
@@ -52,18 +53,18 @@ public sealed record AdCreative(Texture Picture, string Link)
         done(picture.Succeeded ? new AdCreative(picture.Picture, link) : null, picture.Error);
     }
 
-    private static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
+    internal static bool TryRead(string json, Uri documentUri, out Uri pictureUri, out string link, out string? error)
     {
         pictureUri = documentUri;
         link = "";
         Document? doc;
         try
         {
-            doc = JsonSerializer.Deserialize<Document>(json);
+            doc = JsonSerializer.Deserialize(json, DocumentJson.Default.Document);
         }
         catch (JsonException ex)
         {
-            error = "not a creative document: " + ex.Message;
+            error = "not a creative document: " + Log.Untrusted(ex.Message);
             return false;
         }
 
@@ -82,4 +83,8 @@ public sealed record AdCreative(Texture Picture, string Link)
 #pragma warning disable IDE1006 // the document's member names
     private sealed record Document(string? picture, string? link);
 #pragma warning restore IDE1006
+
+    /// <summary>The document's reader, made when the platform is built.</summary>
+    [JsonSerializable(typeof(Document))]
+    private sealed partial class DocumentJson : JsonSerializerContext;
 }

@@ -54,8 +54,11 @@ public sealed class AdScreen
     /// <summary>What the shown interstitial draws.</summary>
     public AdCreative? InterstitialCreative => Interstitial?.Creative;
 
+    /// <summary>The height of the banner's strip in a window of this height, whether or not a banner shows.</summary>
+    public static float StripHeight(float windowHeight) => MathF.Round(windowHeight * BannerHeightShare);
+
     /// <summary>The height the banner takes from a window of this height: none while no banner shows.</summary>
-    public float BannerHeight(float windowHeight) => Banner is null ? 0 : MathF.Round(windowHeight * BannerHeightShare);
+    public float BannerHeight(float windowHeight) => Banner is null ? 0 : StripHeight(windowHeight);
 
     /// <summary>Where the ads sit in a window of <paramref name="window"/> pixels.</summary>
     public AdLayout Layout(Vector2 window)
@@ -111,6 +114,19 @@ public sealed class AdScreen
             }
         }
 
+        return true;
+    }
+
+    /// <summary>Closes the interstitial as its close button does (the Escape key); false when none covers the window.</summary>
+    public bool CloseInterstitial()
+    {
+        HouseAds.AssertMainThread();
+        if (Interstitial is null)
+        {
+            return false;
+        }
+
+        Dismiss();
         return true;
     }
 

@@ -33,6 +33,9 @@ public abstract class AdUnit
     /// <summary>The creative's document and its picture have both arrived.</summary>
     public bool IsLoaded => Creative is not null;
 
+    /// <summary>A load has started and not yet ended.</summary>
+    public bool IsLoading => _load is not null;
+
     public bool IsDestroyed { get; private set; }
 
     internal AdCreative? Creative { get; private set; }

@@ -49,9 +49,24 @@ public sealed class PointerInput
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>Where a mouse with no button held rests, in canvas units; null off the window or without a mouse.</summary>
+    public Vector2? HoverPosition { get; private set; }
+
+    /// <summary>
+    /// The control a resting mouse is over (the object whose handler a press there would reach), found once a frame;
+    /// none while a pointer is down, an ad covers the window or no mouse rests on it.
+    /// </summary>
+    public SceneObject? Hovered { get; private set; }
+
+    /// <summary>The mouse rests at <paramref name="position"/> with no button held; null when it left the window.</summary>
+    public void Hover(Vector2? position) => HoverPosition = position;
+
     /// <summary>Delivers the queued samples, oldest first; the scene calls it at the start of each frame.</summary>
     internal void Dispatch()
     {
+        Hovered = Suspended || IsAnyDown || HoverPosition is not { } rest
+            ? null
+            : HitTesting.HandlerFor<IPointerClickHandler>(HitTesting.TopmostAt(_scene, rest)?.GameObject);
         if (Suspended)
         {
             _queue.Clear();

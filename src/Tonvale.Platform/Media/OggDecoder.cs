@@ -1,5 +1,7 @@
+using System.Buffers.Binary;
 using NVorbis;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Storage;
 
 namespace Tonvale.Platform.Media;
 
@@ -27,6 +29,38 @@ public static class OggDecoder
         {
             throw new InvalidDataException($"'{name}' is not a readable Ogg Vorbis stream: {ex.Message}", ex);
         }
+    }
+
+    /// <summary>
+    /// The file's channels and frequency from its identification header, and its frame count from the granule position
+    /// of its last page when that page ends the stream; read in place, without decoding any sound (a start reads this
+    /// for every note). Null when the first page is not a Vorbis identification header.
+    /// </summary>
+    public static ClipShape? ReadShape(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < 27 || !file.StartsWith("OggS"u8))
+        {
+            return null;
+        }
+
+        // The first packet: type 1, "vorbis", the version (4 bytes), channels (1), frequency (4).
+        var packet = 27 + file[26];
+        if (file.Length < packet + 16 || file[packet] != 1 || !file.Slice(packet + 1, 6).SequenceEqual("vorbis"u8))
+        {
+            return null;
+        }
+
+        var channels = file[packet + 11];
+        var frequency = BinaryPrimitives.ReadInt32LittleEndian(file[(packet + 12)..]);
+        var last = file.LastIndexOf("OggS"u8);
+        long? frames = null;
+        if (last > 0 && last + 14 <= file.Length && (file[last + 5] & 4) != 0)
+        {
+            var granule = BinaryPrimitives.ReadInt64LittleEndian(file[(last + 6)..]);
+            frames = granule > 0 ? granule : null;
+        }
+
+        return new ClipShape(channels, frequency, frames);
     }
 
     private static float[] ReadAll(VorbisReader reader, int channels)

@@ -12,6 +12,9 @@ public sealed record WebLimits
     /// <summary>Time allowed for the whole request, from sending to the last byte of the body.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>Time a picture may take to decode once it has arrived (4096 x 4096 takes about 0.1 s).</summary>
+    public TimeSpan PictureDecodeTimeout { get; init; } = TimeSpan.FromSeconds(2);
+
     /// <summary>Redirects followed before the request fails.</summary>
     public int MaxRedirects { get; init; } = 5;
 }

@@ -62,13 +62,19 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     }
 
     /// <summary>Asks for UTF-8 text of at most <see cref="TextCap"/> bytes.</summary>
-    public static WebRequest GetText(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits);
+    public static WebRequest GetText(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits, null);
+
+    /// <summary>
+    /// Asks for UTF-8 text through <paramref name="cache"/>: a kept copy is revalidated with its tag and taken on a
+    /// 304; one whose SHA-256 is already known to be <paramref name="knownHash"/> is taken without asking at all.
+    /// </summary>
+    public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null) => Send(url, WebBodyKind.Text, TextCap, null, new CacheUse(cache, knownHash));
 
     /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
-    public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits);
+    public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits, null);
 
     /// <summary>Asks for a PNG or JPEG picture of at most <see cref="PictureCap"/> bytes.</summary>
-    public static WebRequest GetPicture(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Picture, PictureCap, limits);
+    public static WebRequest GetPicture(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Picture, PictureCap, limits, null);
 
     /// <summary>Cancels the request if it is still running; it then fails.</summary>
     public void Abort() => _abort.Cancel();
@@ -77,7 +83,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     public void Dispose() => Abort();
 
-    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits)
+    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache)
     {
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
@@ -87,16 +93,16 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
 
         var token = request._abort.Token;
-        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, token), CancellationToken.None);
+        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, token), CancellationToken.None);
         return request;
     }
 
     // Whatever happens, the request ends: a waiting routine must never wait forever.
-    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CancellationToken token)
+    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, CancellationToken token)
     {
         try
         {
-            _answer = await RunAsync(uri, kind, cap, limits, token).ConfigureAwait(false);
+            _answer = cache is null ? await RunAsync(uri, kind, cap, limits, null, token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -106,7 +112,32 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         RoutineWake.Raise();
     }
 
-    private static async Task<WebAnswer> RunAsync(Uri url, WebBodyKind kind, int cap, WebLimits limits, CancellationToken abort)
+    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, CancellationToken abort)
+    {
+        var key = url.AbsoluteUri;
+        var kept = use.Cache.TryRead(key);
+        if (kept is not null && kept.Hash == use.KnownHash)
+        {
+            return new WebAnswer(null, 0, Text: DecodeText(kept.Body));
+        }
+
+        var answer = await RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort).ConfigureAwait(false);
+        if (answer.Error is not null)
+        {
+            return answer;
+        }
+
+        if (answer.Bytes is null)
+        {
+            // A 304: only a request that sent the kept copy's tag gets one through.
+            return new WebAnswer(null, answer.StatusCode, Text: DecodeText(kept!.Body));
+        }
+
+        use.Cache.Write(key, answer.Tag, answer.Bytes!);
+        return new WebAnswer(null, answer.StatusCode, Text: DecodeText(answer.Bytes!));
+    }
+
+    private static async Task<WebAnswer> RunAsync(Uri url, WebBodyKind kind, int cap, WebLimits limits, string? ifNoneMatch, CancellationToken abort)
     {
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(abort);
         deadline.CancelAfter(limits.RequestTimeout);
@@ -118,6 +149,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             {
                 using var message = new HttpRequestMessage(HttpMethod.Get, target);
                 message.Options.Set(SharedHttp.ConnectTimeout, limits.ConnectTimeout);
+                if (ifNoneMatch is not null)
+                {
+                    message.Headers.TryAddWithoutValidation("If-None-Match", ifNoneMatch);
+                }
+
                 using var response = await SharedHttp.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
                 status = (int)response.StatusCode;
                 if (IsRedirect(response.StatusCode))
@@ -132,6 +168,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                     continue;
                 }
 
+                if (response.StatusCode == HttpStatusCode.NotModified && ifNoneMatch is not null)
+                {
+                    return new WebAnswer(null, status);
+                }
+
                 if (!response.IsSuccessStatusCode)
                 {
                     return WebAnswer.Failed($"GET {target}: HTTP {status} {response.ReasonPhrase}".TrimEnd(), status);
@@ -141,8 +182,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
                 return kind switch
                 {
                     WebBodyKind.Text => new WebAnswer(null, status, Text: DecodeText(body)),
-                    WebBodyKind.Picture => new WebAnswer(null, status, Picture: PictureDecoder.Decode(body)),
-                    _ => new WebAnswer(null, status, Bytes: body),
+                    WebBodyKind.Picture => new WebAnswer(null, status, Picture: await PictureDecodes.DecodeAsync(body, limits.PictureDecodeTimeout, deadline.Token).ConfigureAwait(false)),
+                    _ => new WebAnswer(null, status, Bytes: body, Tag: response.Headers.ETag?.ToString()),
                 };
             }
         }
@@ -209,6 +250,8 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
         return inner == ex || inner.Message == ex.Message ? ex.Message : $"{ex.Message} ({inner.Message})";
     }
+
+    private sealed record CacheUse(HttpCache Cache, string? KnownHash);
 
     private InvalidOperationException NotThatKind(string kind) => new($"The request for {Url} " + (Answer.Error is null ? $"did not ask for {kind}." : $"failed: {Answer.Error}"));
 }

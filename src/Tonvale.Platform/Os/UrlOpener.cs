@@ -17,7 +17,7 @@ public static class UrlOpener
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !schemes.Contains(uri.Scheme))
         {
-            Log.Info($"link refused (only {string.Join(", ", schemes)} links are opened): {url}");
+            Log.Info($"link refused (only {string.Join(", ", schemes)} links are opened): {Log.Untrusted(url)}");
             return false;
         }
 

@@ -26,7 +26,7 @@ public static class Faults
             _ => owner.GetType().Name,
         };
         var site = error.TargetSite is { } method ? $" in {method.DeclaringType?.Name}.{method.Name}" : "";
-        Log.Warning($"{action} of {where} failed{site}: {error.GetType().Name}: {error.Message}");
+        Log.Warning($"{action} of {where} failed{site}: {error.GetType().Name}: {Log.Untrusted(error.Message)}");
     }
 
     /// <summary>The names from the root down to <paramref name="obj"/>, joined by slashes.</summary>

@@ -38,6 +38,8 @@ public sealed partial class Scene
             clone.Awoken = false;
             clone.Started = false;
             clone.EnabledCalled = false;
+            clone.Listed = false; // the template may still be in the update list; the copy is not until it wakes
+            clone.FaultedFrame = -1;
             to.AddComponentSilently(clone);
             map.Add(c, clone);
         }

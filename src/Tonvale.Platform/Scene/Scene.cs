@@ -18,6 +18,7 @@ public sealed partial class Scene
     private bool _sleepersListed;
     private readonly List<Component> _pendingStart = [];
     private readonly List<SceneObject> _pendingDestroy = [];
+    private readonly HashSet<SceneObject> _pendingDestroySet = [];
     private readonly IClock _clock;
     private Component[] _updateBuffer = new Component[64];
     private double _lastStep;
@@ -55,6 +56,9 @@ public sealed partial class Scene
     public KeyboardInput Keyboard { get; } = new();
 
     public KeyPresses Keys { get; } = new();
+
+    /// <summary>Files dropped on the window.</summary>
+    public FileDrops Drops { get; } = new();
 
     public AudioMixer Audio { get; }
 
@@ -113,7 +117,8 @@ public sealed partial class Scene
     /// <summary>Removes the object and its subtree at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
-        if (!_pendingDestroy.Contains(obj))
+        // A set beside the list: a list of 50 000 entries destroyed one by one must not be searched 50 000 times.
+        if (_pendingDestroySet.Add(obj))
         {
             _pendingDestroy.Add(obj);
         }
@@ -217,6 +222,8 @@ public sealed partial class Scene
         {
             var batch = _pendingDestroy.ToArray();
             _pendingDestroy.Clear();
+            _pendingDestroySet.Clear();
+            var parents = new HashSet<SceneObject>();
             foreach (var obj in batch)
             {
                 if (obj.IsDestroyed)
@@ -239,7 +246,20 @@ public sealed partial class Scene
                     o.IsDestroyed = true;
                 }
 
-                obj.Detach();
+                if (obj.Parent is { } parent)
+                {
+                    parents.Add(parent);
+                }
+                else
+                {
+                    obj.Detach();
+                }
+            }
+
+            // Each parent loses its destroyed children in one pass, not one search and shift per child.
+            foreach (var parent in parents)
+            {
+                parent.DropDestroyedChildren();
             }
         }
     }

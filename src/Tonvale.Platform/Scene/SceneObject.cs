@@ -115,8 +115,16 @@ public sealed partial class SceneObject
     public void SetSiblingIndex(int index)
     {
         var siblings = Parent?._children ?? Scene.RootList;
+        var target = Math.Clamp(index, 0, siblings.Count - 1);
+
+        // Already there, as an entry just added at the end and moved to the end is: no scan of a long list.
+        if (ReferenceEquals(siblings[target], this))
+        {
+            return;
+        }
+
         siblings.Remove(this);
-        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        siblings.Insert(target, this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -182,6 +190,17 @@ public sealed partial class SceneObject
             Scene.RemoveRoot(this);
         }
     }
+
+    /// <summary>Detaches every destroyed child at once.</summary>
+    internal void DropDestroyedChildren() => _children.RemoveAll(child =>
+    {
+        if (child.IsDestroyed)
+        {
+            child.Parent = null;
+        }
+
+        return child.IsDestroyed;
+    });
 
     /// <summary>Every object of the subtree, depth first, this one first.</summary>
     public IEnumerable<SceneObject> SelfAndDescendants()

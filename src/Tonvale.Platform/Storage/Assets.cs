@@ -153,10 +153,12 @@ public sealed class Assets
         {
             var bytes = File.ReadAllBytes(entry.File);
             var key = _cache is null ? null : ClipCache.KeyOf(bytes);
-            if (key is not null && _cache!.TryRead(key, out var samples, out var channels, out var frequency))
+            var shape = key is null ? null : ShapeOf(entry, bytes);
+
+            // Any doubt about an entry means decoding again: only the asset itself can say it is cut short.
+            if (shape is { } s && _cache!.TryRead(key!, s, out var samples) && (double)samples.Length / s.Channels / s.Frequency >= minimumLength.TotalSeconds)
             {
-                CheckLength(entry.Path, (double)samples.Length / channels / frequency, minimumLength);
-                entry.Clip.Complete(samples, channels, frequency);
+                entry.Clip.Complete(samples, s.Channels, s.Frequency);
             }
             else
             {
@@ -191,6 +193,26 @@ public sealed class Assets
         if (seconds < minimumLength.TotalSeconds)
         {
             throw new AssetException(path, $"lasts {seconds:0.###} s, less than the {minimumLength.TotalSeconds:0.###} s it must: the file is cut short");
+        }
+    }
+
+    /// <summary>What the asset's header says of its sound; null when it cannot say (the asset is then decoded).</summary>
+    private static ClipShape? ShapeOf(ClipEntry entry, byte[] bytes)
+    {
+        if (!Path.GetExtension(entry.File).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            return OggDecoder.ReadShape(bytes);
+        }
+
+        try
+        {
+            using var stream = new MemoryStream(bytes, writable: false);
+            var wav = WavLayout.Read(stream, entry.Path);
+            return new ClipShape(wav.Channels, wav.SampleRate, null);
+        }
+        catch (Exception ex) when (ex is InvalidDataException or EndOfStreamException)
+        {
+            return null;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
@@ -8,14 +9,15 @@ namespace Tonvale.Platform.Storage;
 /// <summary>
 /// Decoded sound assets kept on disk, so that a later start reads raw samples instead of decoding again.
 /// An entry is named by the hash of the asset file it came from, so a changed asset simply misses; each entry carries
-/// a format version and a checksum of its samples, and one that is damaged, cut short or of another version reads
-/// as a miss (the caller decodes again and writes it anew). Any thread may use it; entries are written whole under
+/// a format version and one checksum over its header and its samples, and is read only when it has the shape its
+/// asset gives (channels, frequency, frames): one that is damaged, cut short, of another version or of another shape
+/// reads as a miss (the caller decodes again and writes it anew). Any thread may use it; entries are written whole under
 /// a temporary name and then renamed, so a reader never sees half of one.
 /// </summary>
 public sealed class ClipCache
 {
     /// <summary>Bump when the decoders change what they produce: older entries then read as misses.</summary>
-    private const uint FormatVersion = 1;
+    private const uint FormatVersion = 2;
 
     private const int HeaderBytes = 32;
     private static ReadOnlySpan<byte> Magic => "TVCLIP\0\0"u8;
@@ -53,11 +55,13 @@ public sealed class ClipCache
     /// <summary>The file that holds the entry <paramref name="key"/>.</summary>
     public string EntryPath(string key) => Path.Combine(Folder, key + ".pcm");
 
-    /// <summary>Reads an entry through a memory map. False when it is missing, damaged, cut short or of another version.</summary>
-    public bool TryRead(string key, out float[] samples, out int channels, out int frequency)
+    /// <summary>
+    /// Reads an entry through a memory map. False when it is missing, damaged, cut short, of another version, or not of
+    /// the <paramref name="expected"/> shape.
+    /// </summary>
+    public bool TryRead(string key, ClipShape expected, out float[] samples)
     {
         samples = [];
-        channels = frequency = 0;
         var path = EntryPath(key);
         try
         {
@@ -76,18 +80,19 @@ public sealed class ClipCache
             }
 
             var count = BinaryPrimitives.ReadInt64LittleEndian(header[16..]);
-            channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
-            frequency = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            var frequency = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             if (!header[..6].SequenceEqual(Magic[..6]) || BinaryPrimitives.ReadUInt16LittleEndian(header[6..]) != FormatVersion ||
-                channels is not (1 or 2) || frequency <= 0 || count < 0 || count % channels != 0 ||
-                count > int.MaxValue / sizeof(float) || length != HeaderBytes + (count * sizeof(float)))
+                channels is not (1 or 2) || channels != expected.Channels || frequency <= 0 || frequency != expected.Frequency || count % channels != 0 ||
+                (expected.Frames is { } frames && count != frames * channels) ||
+                count is < 0 or > int.MaxValue / sizeof(float) || length != HeaderBytes + (count * sizeof(float)))
             {
                 return false;
             }
 
             var read = new float[count];
             view.ReadArray(HeaderBytes, read, 0, read.Length);
-            if (Checksum(read) != BinaryPrimitives.ReadUInt64LittleEndian(header[24..]))
+            if (Checksum(header[..24], read) != BinaryPrimitives.ReadUInt64LittleEndian(header[24..]))
             {
                 return false;
             }
@@ -117,7 +122,7 @@ public sealed class ClipCache
                 BinaryPrimitives.WriteInt32LittleEndian(header[8..], channels);
                 BinaryPrimitives.WriteInt32LittleEndian(header[12..], frequency);
                 BinaryPrimitives.WriteInt64LittleEndian(header[16..], samples.Length);
-                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Checksum(samples));
+                BinaryPrimitives.WriteUInt64LittleEndian(header[24..], Checksum(header[..24], samples));
                 file.Write(header);
                 file.Write(MemoryMarshal.AsBytes(samples));
             }
@@ -140,22 +145,18 @@ public sealed class ClipCache
         }
     }
 
-    /// <summary>A 64-bit checksum of the samples' bytes (FNV-1a over 8-byte words): catches damage, not tampering.</summary>
-    internal static ulong Checksum(ReadOnlySpan<float> samples)
+    /// <summary>
+    /// A 64-bit checksum (XXH64) of the header's fields and the samples' bytes: any change of a field, and two flips
+    /// of the same bit in different places, change it. It catches damage, not tampering.
+    /// </summary>
+    internal static ulong Checksum(ReadOnlySpan<byte> fields, ReadOnlySpan<float> samples)
     {
-        var bytes = MemoryMarshal.AsBytes(samples);
-        var words = MemoryMarshal.Cast<byte, ulong>(bytes);
-        var hash = 14695981039346656037UL;
-        foreach (var word in words)
-        {
-            hash = (hash ^ word) * 1099511628211UL;
-        }
-
-        for (var i = words.Length * sizeof(ulong); i < bytes.Length; i++)
-        {
-            hash = (hash ^ bytes[i]) * 1099511628211UL;
-        }
-
-        return hash;
+        var hash = new XxHash64();
+        hash.Append(fields);
+        hash.Append(MemoryMarshal.AsBytes(samples));
+        return hash.GetCurrentHashAsUInt64();
     }
 }
+
+/// <summary>What an asset says of its sound: channels, frames per second and, when its header tells, the frame count.</summary>
+public readonly record struct ClipShape(int Channels, int Frequency, long? Frames);

@@ -2,7 +2,8 @@ namespace Tonvale.Platform.Storage;
 
 /// <summary>
 /// The game's persistent data folder: <c>TONVALE_DATA_DIR</c> when set, else <c>$XDG_DATA_HOME/Tonvale</c>,
-/// else <c>~/.local/share/Tonvale</c>. Created on first use.
+/// else <c>~/.local/share/Tonvale</c>; on Windows <c>%LOCALAPPDATA%\Tonvale</c> (local rather than roaming: the
+/// recordings are large). Created on first use.
 /// </summary>
 public static class DataFolder
 {
@@ -23,12 +24,26 @@ public static class DataFolder
     public static void Override(string? path) => _override = path is null ? null : System.IO.Path.GetFullPath(path);
 
     /// <summary>Where the folder is, from the given environment.</summary>
-    public static string Resolve(Func<string, string?> environment)
+    public static string Resolve(Func<string, string?> environment) => Resolve(environment, OperatingSystem.IsWindows());
+
+    /// <summary>Where the folder is, from the given environment, on Windows or elsewhere.</summary>
+    internal static string Resolve(Func<string, string?> environment, bool windows)
     {
         var explicitDir = environment("TONVALE_DATA_DIR");
         if (!string.IsNullOrWhiteSpace(explicitDir))
         {
             return System.IO.Path.GetFullPath(explicitDir);
+        }
+
+        if (windows)
+        {
+            var local = environment("LOCALAPPDATA");
+            if (string.IsNullOrWhiteSpace(local) || !System.IO.Path.IsPathRooted(local))
+            {
+                local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+            }
+
+            return System.IO.Path.Combine(local, "Tonvale");
         }
 
         var xdg = environment("XDG_DATA_HOME");

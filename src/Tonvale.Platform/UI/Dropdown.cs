@@ -138,7 +138,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         {
             var item = Scene.Clone(ItemTemplate, view.Content);
             item.Name = $"Item {i}: {_options[i]}";
-            item.SetActive(true);
+            item.SetActive(_options[i].Length > 0); // an empty option is a value, not a choice to offer
             var label = item.GetComponent<Label>() ?? item.GetComponentInChildren<Label>(includeInactive: true);
             if (label is not null)
             {

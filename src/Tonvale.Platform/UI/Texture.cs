@@ -1,13 +1,29 @@
 namespace Tonvale.Platform.UI;
 
 /// <summary>A picture in memory, RGBA 8 bits a channel, rows top first. Backends upload it when first drawn.</summary>
-public sealed class Texture(int width, int height, byte[] rgba)
+public sealed class Texture
 {
-    public int Width { get; } = width;
+    // Kept only to live and die with the pixels: a decoded picture's share of the picture budget.
+    private readonly object? _lease;
 
-    public int Height { get; } = height;
+    public Texture(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        Pixels = rgba.Length == (long)width * height * 4
+            ? rgba
+            : throw new ArgumentException($"A {width}x{height} texture needs {(long)width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+    }
 
-    public byte[] Pixels { get; } = rgba.Length == width * height * 4
-        ? rgba
-        : throw new ArgumentException($"A {width}x{height} texture needs {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+    internal Texture(int width, int height, byte[] rgba, object lease)
+        : this(width, height, rgba) => _lease = lease;
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public byte[] Pixels { get; }
+
+    /// <summary>Gives the picture's share of the budget back now: the picture is dropped unseen.</summary>
+    internal void ReleaseBudget() => (_lease as IDisposable)?.Dispose();
 }

@@ -6,7 +6,9 @@ namespace Tonvale;
 
 /// <summary>
 /// The ads: one banner and two interstitials from the ads layer, all three loaded at start-up. The banner follows the
-/// game state; an interstitial is tried only when a draw with the caller's odds succeeds, and each one is used once.
+/// game state and the catalogue (one rule, <see cref="FollowGameState"/>), and one that failed to load tries again
+/// when it is next shown, each time after a longer wait; an interstitial is tried only when a draw with the caller's
+/// odds succeeds, and each one is used once.
 /// </summary>
 public static class Admob
 {
@@ -14,6 +16,15 @@ public static class Admob
     private static AdInterstitial? interstitial;
     private static AdInterstitial? interstitial1;
     private static Random _random = Random.Shared;
+    private static Scene? adScene;
+    private static bool catalogueOpen;
+    private static int bannerFailures;
+    private static double bannerRetryAt;
+
+    /// <summary>The first wait before a failed banner loads again; it doubles with each failure, up to <see cref="BannerRetryMaxSeconds"/>.</summary>
+    public const double BannerRetryFirstSeconds = 5;
+
+    public const double BannerRetryMaxSeconds = 300;
 
     private static string adBannerId => GameSettings.Current.AD_BANNER_ID;
 
@@ -25,6 +36,7 @@ public static class Admob
     public static void initAdmob(Scene scene)
     {
         _random = scene.Random;
+        adScene = scene;
         HouseAds.Initialize(scene, () => { });
         banner = RequestBanner(adBannerId);
         interstitial = RequestInterstitial(adInterstitialId);
@@ -37,19 +49,40 @@ public static class Admob
         banner = null;
         interstitial = interstitial1 = null;
         _random = Random.Shared;
+        adScene = null;
+        catalogueOpen = false;
+        bannerFailures = 0;
+        bannerRetryAt = 0;
     }
 
     /// <summary>Whether the banner is asked to show; the window draws it once its creative has arrived.</summary>
     public static bool IsBannerShown => banner?.IsShowRequested ?? false;
 
-    public static void showBanner() => banner!.Show();
+    /// <summary>The banner's creative is being fetched.</summary>
+    public static bool IsBannerLoading => banner?.IsLoading ?? false;
+
+    public static void showBanner()
+    {
+        banner!.Show();
+        if (!banner.IsLoaded && !banner.IsLoading && bannerFailures > 0 && Now >= bannerRetryAt)
+        {
+            banner.LoadAd(AdRequest.Default);
+        }
+    }
 
     public static void hideBanner() => banner!.Hide();
 
-    /// <summary>The banner's rule: shown while a chosen song waits for Play, hidden in every other state.</summary>
+    /// <summary>The catalogue opens or closes: the banner shows while it is open.</summary>
+    public static void CatalogueShown(bool open)
+    {
+        catalogueOpen = open;
+        FollowGameState();
+    }
+
+    /// <summary>The banner's rule: shown while the catalogue is open or a chosen song waits for Play, hidden otherwise.</summary>
     public static void FollowGameState()
     {
-        if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+        if (catalogueOpen || Harp.GameState == Harp.GameStateEnum.TUTORIAL)
         {
             showBanner();
         }
@@ -109,27 +142,31 @@ public static class Admob
     public static void HandleOnAdLoaded(object? sender, EventArgs args)
     {
         Log.Info("HandleAdLoaded event received");
-        if (sender is AdBanner loaded)
+        if (sender is not null && sender == banner)
         {
-            if (Harp.GameState == Harp.GameStateEnum.TUTORIAL)
-            {
-                loaded.Show();
-            }
-            else
-            {
-                loaded.Hide();
-            }
+            bannerFailures = 0;
+            FollowGameState();
         }
     }
 
-    public static void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args) =>
+    public static void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args)
+    {
         Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
+        if (sender is not null && sender == banner)
+        {
+            var wait = Math.Min(BannerRetryMaxSeconds, BannerRetryFirstSeconds * Math.Pow(2, Math.Min(bannerFailures, 16)));
+            bannerFailures++;
+            bannerRetryAt = Now + wait;
+        }
+    }
 
     public static void HandleOnAdOpened(object? sender, EventArgs args) => Log.Info("HandleAdOpened event received");
 
     public static void HandleOnAdClosed(object? sender, EventArgs args) => Log.Info("HandleAdClosed event received");
 
     public static void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Log.Info("HandleAdLeavingApplication event received");
+
+    private static double Now => adScene?.Time ?? 0;
 
     /// <summary>True with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>: r is drawn uniformly from 0 to randomDen − 1.</summary>
     private static bool Draw(int randomNum, int randomDen) => _random.Next(randomDen) <= randomNum - 1;

@@ -14,7 +14,8 @@ public sealed partial class Main
                 ToggleMenu!.SetActive(true);
                 break;
             case Harp.GameStateEnum.TUTORIAL:
-                Show(tut: true, record: true, play: true, stop: false, menu1: true, menu2: false, menu3: true);
+                // The menu's buttons stay, so that the reverb and the other apps can be reached with a song chosen.
+                Show(tut: true, record: true, play: true, stop: false, menu1: true, menu2: true, menu3: true);
                 ToggleMenu!.SetActive(true);
                 break;
             case Harp.GameStateEnum.FREEPLAY_RECORD:
@@ -24,15 +25,22 @@ public sealed partial class Main
                 break;
             case Harp.GameStateEnum.TUTORIAL_PLAY:
                 Show(tut: true, record: true, play: false, stop: true, menu1: false, menu2: false, menu3: true);
-                ToggleMenu!.SetActive(true);
+                CloseMenuForTheSong();
                 break;
             case Harp.GameStateEnum.TUTORIAL_RECORD:
                 Show(tut: true, record: false, play: false, stop: true, menu1: false, menu2: false, menu3: true);
-                ToggleMenu!.SetActive(true);
+                CloseMenuForTheSong();
                 break;
         }
 
         Admob.FollowGameState();
+    }
+
+    /// <summary>A song that starts playing needs the strings and the hit band clear: a menu left open closes; it can be opened again.</summary>
+    private static void CloseMenuForTheSong()
+    {
+        ToggleMenu!.GetComponent<Toggle>()!.IsOn = false;
+        ToggleMenu.SetActive(true);
     }
 
     private void Show(bool tut, bool record, bool play, bool stop, bool menu1, bool menu2, bool menu3)

@@ -19,7 +19,24 @@ public sealed partial class Main
         PanelGeneral!.SetActive(true);
     }
 
-    /// <summary>The answer to a link that could not be opened: "Copy" puts the address on the clipboard.</summary>
+    /// <summary>
+    /// Shows a file in the file manager; when none can be started, the dialog shows the file's folder so the player can
+    /// copy it, as for a link.
+    /// </summary>
+    /// <exception cref="ArgumentException"><paramref name="file"/> is not a valid path.</exception>
+    internal static void RevealFile(string file)
+    {
+        if (SystemShell.RevealFile(file))
+        {
+            return;
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file)) ?? file;
+        Dialog.init("Folder", "The folder could not be opened:\n" + folder, "Cancel", null, "Copy", new PanelLinkBehaviour(folder));
+        PanelGeneral!.SetActive(true);
+    }
+
+    /// <summary>The answer to a link or folder that could not be opened: "Copy" puts the address on the clipboard.</summary>
     public sealed class PanelLinkBehaviour(string url) : ZefraSimplePanelBehaviour.ICallback
     {
         public void _on_ButtonPanel_pressed(int id)

@@ -39,6 +39,19 @@ public sealed partial class Main
         updateUI(Harp.GameState);
         TextSong!.GetComponent<Label>()!.Text = SongList.SongNames[value];
         MenuToggle.IsOn = false;
+        Chosen(value == 0 ? null : SongKeys.BuiltIn(value));
+    }
+
+    /// <summary>The chosen song's key (see <see cref="SongKeys"/>); null in free play.</summary>
+    public string? CurrentSongKey { get; private set; }
+
+    /// <summary>A song was chosen, by its key; null: free play.</summary>
+    public event Action<string?>? SongChosen;
+
+    private void Chosen(string? key)
+    {
+        CurrentSongKey = key;
+        SongChosen?.Invoke(key);
     }
 
     public void _on_ButtonWorld_pressed() => WorldCanvas!.SetActive(true);
@@ -47,9 +60,19 @@ public sealed partial class Main
     /// A song downloaded from the catalogue, handed over as a readable stream with its display name. False when it
     /// could not be read or has no notes: the player has been told, and the catalogue stays open.
     /// </summary>
-    public bool _on_chooseWorldSong(Stream songStream, string songName)
+    public bool _on_chooseWorldSong(Stream songStream, string songName, string? songKey = null)
     {
         Admob.showInterstitial(2, 5);
+        return ChooseSong(songStream, songName, songKey ?? SongKeys.Titled(songName));
+    }
+
+    /// <summary>
+    /// A song read from a stream (a download, a file of the player's) becomes the chosen one, kept under
+    /// <paramref name="songKey"/>. False when it could not be read or has no notes: the player has been told, and the
+    /// song chosen before is still chosen.
+    /// </summary>
+    public bool ChooseSong(Stream songStream, string songName, string songKey)
+    {
         if (!TryPrepare(() => (Harp.SongNoteBuilderObj!.prepairSong(songStream, out var min, out var max), min, max), songName))
         {
             return false;
@@ -57,6 +80,7 @@ public sealed partial class Main
 
         updateUI(Harp.GameState);
         TextSong!.GetComponent<Label>()!.Text = songName;
+        Chosen(songKey);
         return true;
     }
 
@@ -73,14 +97,14 @@ public sealed partial class Main
         }
         catch (Exception ex) when (ex is MidiFileException or AssetException)
         {
-            Log.Warning($"song \"{songName}\" could not be read: {ex.Message}");
-            ShowMessage("Song", "This song could not be read.");
+            Log.Warning($"song \"{Log.Untrusted(songName)}\" could not be read: {Log.Untrusted(ex.Message)}");
+            ShowMessage("Song", $"\"{songName.ReplaceLineEndings(" ")}\" could not be read as a song.");
             return false;
         }
 
         if (song.Notes is null)
         {
-            ShowMessage("Song", "This song has no notes to play.");
+            ShowMessage("Song", $"\"{songName.ReplaceLineEndings(" ")}\" has no notes to play.");
             return false;
         }
 
@@ -101,7 +125,7 @@ public sealed partial class Main
         return true;
     }
 
-    private static void ShowMessage(string title, string text)
+    internal static void ShowMessage(string title, string text)
     {
         Dialog.init(title, text, null, "OK", null, new PanelMessageBehaviour());
         PanelGeneral!.SetActive(true);

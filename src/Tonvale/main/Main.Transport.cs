@@ -14,6 +14,9 @@ public sealed partial class Main
     /// <summary>The chosen song's notes, kept until it is started; null when none is chosen or it has no notes.</summary>
     private IReadOnlyList<Tonvale.Platform.Midi.MidiNote>? prepairNoteList;
 
+    /// <summary>The card a finished play shows; a rating invitation or an ad waits until it is closed.</summary>
+    internal ResultsCard? Results { get; set; }
+
     private static ZefraSimplePanelBehaviour Dialog => PanelGeneral!.GetComponent<ZefraSimplePanelBehaviour>()!;
 
     private static Toggle MenuToggle => ToggleMenu!.GetComponent<Toggle>()!;
@@ -83,7 +86,14 @@ public sealed partial class Main
         else if (Harp.GameState == Harp.GameStateEnum.TUTORIAL_PLAY)
         {
             Harp.GameState = Harp.GameStateEnum.TUTORIAL;
-            PaceRateAndAds();
+            if (Results is { } results)
+            {
+                results.ThenRun(PaceRateAndAds);
+            }
+            else
+            {
+                PaceRateAndAds();
+            }
         }
 
         updateUI(Harp.GameState);
@@ -166,10 +176,9 @@ public sealed partial class Main
 
     public void _on_ToggleHideMenu_toggled(bool isOn)
     {
+        // The toggle stays where it is either way: it is what the player presses next to bring the controls back.
         Harp.UICanvasTransform!.SetActive(isOn);
-        ToggleHideMenuRect!.AnchoredPosition = isOn
-            ? new System.Numerics.Vector2(-324, PositionScrollbar!.ActiveSelf ? MENU_ROW_Y : 0)
-            : System.Numerics.Vector2.Zero;
+        ToggleHideMenuRect!.AnchoredPosition = new System.Numerics.Vector2(-324, PositionScrollbar!.ActiveSelf ? MENU_ROW_Y : 0);
     }
 
     /// <summary>The answer to "Save Record" and "Memory Error".</summary>

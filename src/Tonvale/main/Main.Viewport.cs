@@ -6,8 +6,8 @@ public sealed partial class Main
 {
     /// <summary>Width of the string content at zoom 1: the strings stand at 76 to 76 × 27 inside it, 76 from each end.</summary>
     private const float CONTENT_WIDTH = HarpView.ContentWidth;
-    private const float ZOOM_MIN = 0.7f;
-    private const float ZOOM_MAX = 2.0f;
+    internal const float ZOOM_MIN = 0.7f;
+    internal const float ZOOM_MAX = 2.0f;
     private const float ZOOM_STEP = 0.1f;
     private const float MENU_ROW_Y = -172f;
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text.Json;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
@@ -14,6 +15,9 @@ public sealed class PanelMoreApp : Component
 {
     /// <summary>The list's path under the content server's base.</summary>
     public const string URL_MOREAPP = "moreapp/android";
+
+    /// <summary>The most apps the panel lists; a longer list is cut there.</summary>
+    public const int MaxApps = 50;
 
     /// <summary>The entry cloned for each app; it stays active so a clone can start its routine at once.</summary>
     public SceneObject? OtherAppInfoTemplate;
@@ -60,6 +64,12 @@ public sealed class PanelMoreApp : Component
             yield break;
         }
 
+        if (apps.Count > MaxApps)
+        {
+            Log.Info($"{listUrl}: {apps.Count} apps listed, only the first {MaxApps} are shown");
+            apps = apps[..MaxApps];
+        }
+
         foreach (var app in apps)
         {
             var entry = Scene.Clone(OtherAppInfoTemplate!, content);
@@ -70,15 +80,15 @@ public sealed class PanelMoreApp : Component
     }
 
     /// <summary>An icon's address: absolute as the list gives it, or relative to the list's own (so a catalogue folder works on any host).</summary>
-    private static string Resolve(Uri listUrl, string icon) =>
+    internal static string Resolve(Uri listUrl, string icon) =>
         icon.Length > 0 && Uri.TryCreate(listUrl, icon, out var resolved) ? resolved.AbsoluteUri : icon;
 
     /// <summary>The apps of an answer, or null when it is not a list of app records.</summary>
-    private static List<AppInfo>? Read(string json)
+    internal static List<AppInfo>? Read(string json)
     {
         try
         {
-            var apps = JsonSerializer.Deserialize<OtherAppList>(json)?.list;
+            var apps = JsonSerializer.Deserialize(json, OtherAppListJson.Default.OtherAppList)?.list;
             return apps is not null && apps.All(a => a is not null) ? apps : null;
         }
         catch (JsonException)

@@ -191,33 +191,18 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     }
 
     /// <summary>
-    /// Puts an enabled hook after every other output filter of <paramref name="target"/>: one already there is
-    /// reused (the platform has no removal of components, so a detached hook is only switched off), else a new one
-    /// is added. Any other hook is switched off, and the chain is published at once.
+    /// Puts an enabled hook after every other output filter of <paramref name="target"/>: a hook already last is kept,
+    /// any other is taken off and a new one added last, and the chain is published at once (so it changes between two
+    /// blocks, never with two hooks or none in it).
     /// </summary>
     private static AudioListenerRecord AttachLast(SceneObject target)
     {
-        var components = target.Components;
-        var lastFilter = -1;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is IAudioFilter and not AudioListenerRecord)
-            {
-                lastFilter = i;
-            }
-        }
-
-        AudioListenerRecord? hook = null;
-        for (var i = lastFilter + 1; i < components.Count && hook is null; i++)
-        {
-            hook = components[i] as AudioListenerRecord;
-        }
-
+        var hook = target.Components.LastOrDefault(c => c is IAudioFilter) as AudioListenerRecord;
         foreach (var other in target.GetComponents<AudioListenerRecord>())
         {
             if (other != hook)
             {
-                other.Enabled = false;
+                target.RemoveComponent(other);
             }
         }
 
@@ -235,7 +220,7 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         }
 
         var target = Obj.GameObject;
-        Obj.Enabled = false;
+        target.RemoveComponent(Obj);
         Obj = null;
         target.GetComponent<AudioListener>()?.Refresh();
     }

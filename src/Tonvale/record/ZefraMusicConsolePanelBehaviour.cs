@@ -1,6 +1,5 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
@@ -158,12 +157,12 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
         hide();
     }
 
-    /// <summary>Hands the file to the system: on the desktop its folder opens in the file manager.</summary>
+    /// <summary>Hands the file to the system: on the desktop its folder opens in the file manager, or is shown to copy.</summary>
     public void _on_ButtonShare_pressed()
     {
         try
         {
-            SystemShell.RevealFile(RecordPath());
+            Main.RevealFile(RecordPath());
         }
         catch (ArgumentException ex)
         {

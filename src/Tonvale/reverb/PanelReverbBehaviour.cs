@@ -6,7 +6,7 @@ namespace Tonvale;
 
 /// <summary>
 /// The reverb panel: a toggle puts a fresh <see cref="EnvironmentalReverb"/> on the output object (the main
-/// controller's, ahead of the recording hook) or takes it off; the dropdown picks one of the 26 environments or
+/// controller's, ahead of the recording hook) or fades it off; the dropdown picks one of the 26 environments or
 /// "Custom"; fourteen rows show the parameters, read-only under an environment and editable under "Custom".
 /// </summary>
 public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCallback
@@ -28,7 +28,11 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
     /// <summary>The effect while switched on.</summary>
     public EnvironmentalReverb? Reverb => _reverb;
 
-    /// <summary>Fills the dropdown: the environments by name, then "Custom" and an empty option.</summary>
+    /// <summary>
+    /// Fills the dropdown: the environments by name, then "Custom" and an empty option, which the open list does not
+    /// offer. Until the effect is first switched on, the dropdown reads "Custom" and the rows show a fresh effect's
+    /// values, dimmed.
+    /// </summary>
     protected override void Awake()
     {
         var names = new List<string>(EnvironmentalReverb.PresetNames);
@@ -37,6 +41,11 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
         names.Add("Custom");
         names.Add("");
         reverbPresetDropdow!.AddOptions(names);
+        reverbPresetDropdow.SetValueWithoutNotify(CUSTOM);
+        for (var k = 0; k < ReverbParameters.Count; k++)
+        {
+            reverbSettings[k].showDisabled(k, ReverbParameters.Min(k), ReverbParameters.Max(k), ReverbPresets.Fresh[k]);
+        }
     }
 
     public void _on_ToggleEnable_toggled(bool isOn)
@@ -54,7 +63,14 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
                 reverbSettings[k].init(k, ReverbParameters.Label(k), WHOLE[k], ReverbParameters.Min(k), ReverbParameters.Max(k), _reverb[k], this);
             }
 
-            reverbPresetDropdow!.Value = CUSTOM;
+            // Already on "Custom" (chosen while the effect was off), the dropdown raises nothing: unlock the rows here.
+            var wasCustom = reverbPresetDropdow!.Value == CUSTOM;
+            reverbPresetDropdow.Value = CUSTOM;
+            if (wasCustom)
+            {
+                _on_Preset_changed(CUSTOM);
+            }
+
             AudioListenerRecord.Refresh();
             Publish();
             return;
@@ -65,9 +81,9 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
             return;
         }
 
-        outputObj!.RemoveComponent(_reverb);
+        // The effect fades its sound out and then leaves the output object by itself.
+        _reverb.FadeOut();
         _reverb = null;
-        Publish();
     }
 
     public void _on_Preset_changed(int value)

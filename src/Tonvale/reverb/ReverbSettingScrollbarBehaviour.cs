@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
@@ -6,13 +7,16 @@ namespace Tonvale;
 
 /// <summary>
 /// One labelled slider row of the reverb panel. The row carries the parameter's name; child 0 is the slider, child 1
-/// the value label; the slider's fill is the first child of its second child. Read-only rows are white, editable
-/// ones <see cref="ColorOn"/>.
+/// the value label with its unit; the slider's fill is the first child of its second child. Read-only rows are white,
+/// editable ones <see cref="ColorOn"/>; before the effect is first switched on the rows show its fresh values, dimmed.
 /// </summary>
 public sealed class ReverbSettingScrollbarBehaviour : Component
 {
-    /// <summary>The fill of an editable slider (221, 160, 221).</summary>
-    public static readonly Color ColorOn = new(0.8666667f, 0.627451f, 0.8666667f, 1f);
+    /// <summary>The fill of an editable slider: the accent every other control of the game uses.</summary>
+    public static readonly Color ColorOn = Palette.Accent;
+
+    // The parameters' units, by id: levels in millibels, times in seconds, the ratio bare, frequencies in hertz.
+    private static readonly string[] Units = ["mB", "mB", "mB", "mB", "s", "", "mB", "s", "mB", "s", "Hz", "Hz", "%", "%"];
 
     public Slider? slider;
     public int ID;
@@ -40,6 +44,21 @@ public sealed class ReverbSettingScrollbarBehaviour : Component
         slider.MaxValue = max;
         slider.Value = initValue;
         ValueLabel.Text = Show(initValue);
+        SetDimmed(false);
+    }
+
+    /// <summary>Shows parameter <paramref name="id"/> at <paramref name="value"/>, dimmed and not editable: the effect is not on yet.</summary>
+    public void showDisabled(int id, float min, float max, float value)
+    {
+        ID = id;
+        GameObject.GetComponent<Label>()!.Text = ReverbParameters.Label(id);
+        Slider.MinValue = min;
+        Slider.MaxValue = max;
+        Slider.SetValueWithoutNotify(value);
+        Slider.Interactable = false;
+        Fill.Color = Palette.InkDim.WithAlpha(0.4f);
+        ValueLabel.Text = Show(value);
+        SetDimmed(true);
     }
 
     /// <summary>Shows a preset's value, read-only; a value the slider changes is reported back like any move.</summary>
@@ -64,6 +83,23 @@ public sealed class ReverbSettingScrollbarBehaviour : Component
         callback?._on_Value_changed(ID, Slider.Value);
     }
 
-    /// <summary>The locale's general text of the 32-bit value, at most seven significant digits: 1.49, 0.5, -10000.</summary>
-    internal static string Show(float value) => value.ToString("G7", CultureInfo.CurrentCulture);
+    /// <summary>
+    /// The locale's general text of the 32-bit value, at most seven significant digits, and the parameter's unit:
+    /// "1.49 s", "0.5", "-10000 mB".
+    /// </summary>
+    internal string Show(float value) => Show(value, Units[Math.Clamp(ID, 0, Units.Length - 1)]);
+
+    internal static string Show(float value, string unit)
+    {
+        var number = value.ToString("G7", CultureInfo.CurrentCulture);
+        return unit.Length == 0 ? number : $"{number} {unit}";
+    }
+
+    private void SetDimmed(bool dimmed)
+    {
+        var colour = dimmed ? Palette.InkDim.WithAlpha(0.6f) : Palette.Ink;
+        GameObject.GetComponent<Label>()!.Color = colour;
+        ValueLabel.Color = colour;
+        Slider.GameObject.GetChild(2).GetChild(0).GetComponent<Graphic>()!.Color = dimmed ? Palette.BrassDark : Palette.Brass;
+    }
 }

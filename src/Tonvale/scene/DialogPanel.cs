@@ -32,6 +32,9 @@ internal static class DialogPanel
         Ui.Button(panel, "ButtonLeft", "", new Vector2(0.5f, 0.5f), new Vector2(-290, y), new Vector2(250, 90), Palette.Panel).Clicked += dialog._on_ButtonLeft_pressed;
         Ui.Button(panel, "ButtonCenter", "", new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(250, 90), Palette.Panel).Clicked += dialog._on_ButtonCenter_pressed;
         Ui.Button(panel, "ButtonRight", "", new Vector2(0.5f, 0.5f), new Vector2(290, y), new Vector2(250, 90), Palette.Accent).Clicked += dialog._on_ButtonRight_pressed;
+
+        // The buttons shown sit evenly about the middle: a single one in the middle.
+        panel.AddComponent(new EvenRow { Items = [panel.GetChild(2), panel.GetChild(3), panel.GetChild(4)], Centre = new Vector2(0, y), Spacing = 290 });
         panel.SetActive(false);
     }
 }

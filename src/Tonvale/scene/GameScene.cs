@@ -14,7 +14,7 @@ public static class GameScene
     /// <summary>The canvas is this many units high; its width follows the window's aspect.</summary>
     public const float CanvasHeight = 1080f;
 
-    public static void Build(Scene scene, float aspect)
+    public static void Build(Scene scene, float aspect, PlayerMemory? memory = null)
     {
         GameStatics.Reset();
         var width = CanvasHeight * aspect;
@@ -32,6 +32,7 @@ public static class GameScene
         var moreApps = MoreAppPanel.Build(mainCanvas);
         DialogPanel.Build(mainCanvas);
         EmptyPanel(mainCanvas, "SongNoteObjectPooler");
+        var results = ResultsPanel.Build(mainCanvas);
 
         var camera = new SceneObject(scene, "Main Camera");
         camera.SetAsFirstSibling();
@@ -44,7 +45,13 @@ public static class GameScene
         camera.AddComponent<AudioListener>();
         var main = camera.AddComponent<Main>();
         camera.AddComponent<SongNoteBuilder>();
+        var keeper = camera.AddComponent(new PlayerKeeper { Memory = memory });
+        camera.AddComponent(new SongOpener { Keeper = keeper });
         Bind(mainCanvas, main);
+        var songTitle = mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel3")!.FindChild("TextSong")!.GetComponent<Label>()!;
+        // A finished play is kept first, so that the card can say how it stands against the best.
+        camera.GetComponent<SongNoteBuilder>()!.SongCompleted += played => results.Show(songTitle.Text, played, keeper.Record(played));
+        main.Results = results;
         DesktopHabits.Bind(mainCanvas, camera);
         mainCanvas.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel2")!.FindChild("ButtonMoreApp")!.GetComponent<Button>()!.Clicked += () => moreApps.SetActive(true);
         camera.SetActive(true);
@@ -78,7 +85,7 @@ public static class GameScene
         panel3.FindChild("ToggleNormal")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleNormal_toggled;
         panel3.FindChild("ToggleRealTime")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleRealTime_toggled;
         panel3.FindChild("ToggleAutoplay")!.GetComponent<Toggle>()!.ValueChanged += main._on_ToggleAutoplay_toggled;
-        main.GetComponent<SongNoteBuilder>()!.SongCompleted += panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Record;
+        panel3.FindChild("TextResult")!.GetComponent<ResultsLine>()!.Keeper = main.GetComponent<PlayerKeeper>();
         var transpose = panel3.FindChild("SliderTranspose")!;
         transpose.GetComponent<Slider>()!.ValueChanged += _ => transpose.GetComponent<SliderTranspose>()!._on_Slider_changed();
     }

@@ -12,9 +12,12 @@ internal static class MenuPanels
 {
     public const float Width = 720f;
     private const float Top = 96f;
-    private const float SettingsHeight = 310f;
+    private const float SettingsHeight = 280f;
     private const float SliderWidth = 470f;
     private const float ListsHeight = 390f;
+
+    // Beside the song settings the lists are shorter, so that the menu ends above the hit band.
+    private const float ListsHeightBesideSettings = 206f;
 
     public static void Build(SceneObject menu)
     {
@@ -33,10 +36,11 @@ internal static class MenuPanels
         title.Rect.Stretch(16, SettingsHeight - 62, 16, 6);
         var results = Ui.Text(panel3, "TextResult", "", 22, Palette.InkDim);
         results.Rect.Stretch(16, SettingsHeight - 94, 16, 62);
-        results.GameObject.AddComponent(new ResultsLine { SongTitle = title });
+        results.GameObject.AddComponent<ResultsLine>();
         PlayModes(panel3);
 
         var panel1 = Band(menu, "Panel1", ListsHeight);
+        panel1.AddComponent(new HeightBeside { Other = panel3, Alone = ListsHeight, Beside = ListsHeightBesideSettings });
         ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
         ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
         SongListTemplate(panel1.FindChild("ScrollViewSong")!);
@@ -71,6 +75,7 @@ internal static class MenuPanels
         view.Rect.AnchoredPosition = new Vector2(0, -22);
         Ui.Paint(view, Palette.PanelLight, radius: 14, raycast: true);
         Ui.ScrollList(view, 4);
+        ScrollIndicator.Add(view.GetComponent<ScrollView>()!);
 
         var heading = Ui.Text(view, "Caption", caption, 26, Palette.InkDim);
         heading.Rect.AnchorMin = new Vector2(0, 1);
@@ -124,7 +129,7 @@ internal static class MenuPanels
         string[] captions = ["Melody", "Real time", "Auto"];
         for (var i = 0; i < 3; i++)
         {
-            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -104), new Vector2(220, 70), 26);
+            var toggle = Ui.Toggle(panel3, names[i], captions[i], new Vector2(0, 1), new Vector2(16 + (i * 232), -98), new Vector2(220, 70), 26);
             toggle.Group = group;
             if (i == 0)
             {

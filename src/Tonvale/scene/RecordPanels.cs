@@ -69,7 +69,9 @@ internal static class RecordPanels
         var source = console.AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         console.AddComponent(new PlayerProgress { Seek = seek, Time = time });
-        console.AddComponent(new EvenRow { Items = [.. Enumerable.Range(3, 7).Select(console.GetChild)], Centre = CardCentre + new Vector2(0, -110) });
+        // Pause before Stop, as Play is: Stop keeps its place between playing and paused.
+        SceneObject[] row = [.. new[] { 3, 4, 5, 7, 6, 8, 9 }.Select(console.GetChild)];
+        console.AddComponent(new EvenRow { Items = row, Centre = CardCentre + new Vector2(0, -110) });
     }
 
     /// <summary>The seek bar: a track with its fill, and a handle.</summary>

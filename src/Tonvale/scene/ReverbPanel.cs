@@ -22,7 +22,7 @@ internal static class ReverbPanel
         var panel = Ui.Fill(ui2, "PanelReverb");
         panel.SetActive(false);
         var card = Ui.Node(panel, "Background", new Vector2(0, 0.5f), new Vector2(40, -40), CardSize);
-        Ui.Paint(card, Palette.Panel, radius: 24, raycast: true);
+        Ui.Paint(card, Palette.PanelSolid, radius: 24, raycast: true);
         var behaviour = panel.AddComponent<PanelReverbBehaviour>();
 
         var title = Ui.Text(card, "TextTitle", "Reverb", 40, Palette.Ink, TextAlign.Left);
@@ -33,8 +33,10 @@ internal static class ReverbPanel
         title.Rect.AnchoredPosition = new Vector2(30, -16);
         Ui.Button(card, "ButtonClose", "X", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(64, 64), Palette.PanelLight).Clicked += () => panel.SetActive(false);
 
-        var toggle = Ui.Toggle(card, "ToggleEnable", "On", new Vector2(0, 1), new Vector2(24, -100), new Vector2(160, 80));
+        var toggle = Ui.Toggle(card, "ToggleEnable", "Off", new Vector2(0, 1), new Vector2(24, -100), new Vector2(160, 80));
         toggle.ValueChanged += behaviour._on_ToggleEnable_toggled;
+        var toggleCaption = toggle.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        toggle.ValueChanged += isOn => toggleCaption.Text = isOn ? "On" : "Off";
 
         behaviour.reverbSettings = Rows(card, behaviour);
         behaviour.reverbPresetDropdow = PresetDropdown(card, behaviour);
@@ -47,6 +49,8 @@ internal static class ReverbPanel
         var view = new SceneObject("ScrollViewSettings", card);
         view.Rect.Stretch(20, 20, 20, 200);
         var content = PaintedScrollList(view, Palette.PanelLight);
+        view.GetComponent<ScrollView>()!.WheelStep = 2 * RowHeight;
+        ScrollIndicator.Add(view.GetComponent<ScrollView>()!);
 
         var rows = new ReverbSettingScrollbarBehaviour[14];
         for (var k = 0; k < rows.Length; k++)
@@ -83,7 +87,7 @@ internal static class ReverbPanel
         slider.HandleRect = handle.Rect;
 
         var value = Ui.Text(row, "Value", "", 26, Palette.Ink, TextAlign.Right);
-        value.Rect.Stretch(0, 0, 12, 0);
+        value.Rect.Stretch(0, 0, 22, 0);
         var behaviour = row.AddComponent<ReverbSettingScrollbarBehaviour>();
         slider.ValueChanged += behaviour._on_changed;
         return behaviour;
@@ -106,6 +110,8 @@ internal static class ReverbPanel
         list.Rect.SizeDelta = new Vector2(0, (8 * (ItemHeight + 8)) + 8);
         list.Rect.AnchoredPosition = new Vector2(0, -6);
         PaintedScrollList(list, Palette.Backdrop);
+        list.GetComponent<ScrollView>()!.WheelStep = 3 * (ItemHeight + 8);
+        ScrollIndicator.Add(list.GetComponent<ScrollView>()!);
 
         var item = Ui.Node(list, "Item", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, ItemHeight));
         Ui.Paint(item, Palette.PanelLight, radius: 10, raycast: true);

@@ -27,7 +27,7 @@ internal static class TopControls
         var scrollbar = bar.AddComponent<Scrollbar>();
         scrollbar.HandleRect = handle.Rect;
 
-        Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), Layout.MenuToggleSize with { X = 140 }).IsOn = true;
+        HideToggle(ui);
 
         var menu = Ui.Node(ui, "PanelMenu", new Vector2(1, 1), new Vector2(-300, -172), new Vector2(MenuPanels.Width, 900));
         MenuPanels.Build(menu);
@@ -40,5 +40,23 @@ internal static class TopControls
 
         Ui.Button(ui, "ButtonZoomOut", "\u2212", Vector2.Zero, new Vector2(24, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);
         Ui.Button(ui, "ButtonZoomIn", "+", Vector2.Zero, new Vector2(36 + Layout.ZoomSize.X, Layout.ButtonRowY), Layout.ZoomSize, Palette.PanelLight, 48);
+    }
+
+    /// <summary>
+    /// "ToggleHideMenu": on while the controls show. It reads as the action it offers, "Hide" or "Show", and is lit
+    /// only while something is hidden.
+    /// </summary>
+    private static void HideToggle(SceneObject ui)
+    {
+        var toggle = Ui.Toggle(ui, "ToggleHideMenu", "Hide", new Vector2(1, 1), new Vector2(-324, -172), Layout.MenuToggleSize with { X = 140 });
+        var mark = toggle.Graphic!;
+        var caption = toggle.GameObject.GetChild(2).GetComponent<Label>()!;
+        toggle.Graphic = null;
+        toggle.ValueChanged += shown =>
+        {
+            mark.SetActive(!shown);
+            caption.Text = shown ? "Hide" : "Show";
+        };
+        toggle.IsOn = true;
     }
 }

@@ -7,7 +7,8 @@ namespace Tonvale;
 /// <summary>
 /// "WorldCanvas", the online catalogue over the whole screen: child 0 the title, 1 the exit button, 2 the refresh
 /// button, 3 the scrolling list (its content is child 0 of child 0), 4 the search field with its clear button,
-/// 5 the sort toggle (its label is child 2 of its child 0), 6 the sort options, 7 the progress line, 8 the entry template.
+/// 5 the sort toggle (its label is child 2 of its child 0), 6 the sort options, 7 the progress line, 8 the entry template,
+/// 9 the line a search that matches nothing shows.
 /// </summary>
 internal static class WorldPanel
 {
@@ -49,6 +50,10 @@ internal static class WorldPanel
         progress.SetActive(false);
 
         world.WorldSongTemplate = EntryTemplate(panel);
+
+        var noMatch = Ui.Text(panel, "TextNoMatch", "No songs match", 40, Palette.InkDim);
+        Place(noMatch.GameObject, TopCentre, new Vector2(0, -BarHeight - 80), new Vector2(900, 80));
+        noMatch.GameObject.SetActive(false);
     }
 
     private static void Place(SceneObject obj, Vector2 anchor, Vector2 position, Vector2 size)
@@ -129,10 +134,16 @@ internal static class WorldPanel
     private static SceneObject EntryTemplate(SceneObject panel)
     {
         var template = Ui.Node(panel, "WorldSongTemplate", TopCentre, Vector2.Zero, new Vector2(800, WorldSong.HEIGHT));
-        var songTitle = Ui.Text(template, "Title", "", 46, Palette.Ink, TextAlign.Left);
-        songTitle.Rect.Stretch(48, 100, 48, 24);
-        var author = Ui.Text(template, "Author", "", 32, Palette.InkDim, TextAlign.Left);
-        author.Rect.Stretch(48, 28, 48, 104);
+        var songTitle = Ui.Text(template, "Title", "", 40, Palette.Ink, TextAlign.Left);
+        songTitle.Rect.Stretch(40, 56, 360, 10);
+        var author = Ui.Text(template, "Author", "", 28, Palette.InkDim, TextAlign.Left);
+        author.Rect.Stretch(40, 12, 360, 66);
+        var downloading = Ui.Text(template, "Downloading", "", 30, Palette.BrassLight, TextAlign.Right);
+        downloading.Rect.Stretch(0, 0, 40, 0);
+        downloading.Rect.AnchorMin = new Vector2(1, 0);
+        downloading.Rect.SizeDelta = new Vector2(320, 0);
+        downloading.Rect.Pivot = new Vector2(1, 0.5f);
+        downloading.GameObject.SetActive(false);
         Ui.Face(template, Palette.PanelLight, 22);
         var entry = template.AddComponent<WorldSong>();
         template.AddComponent<Button>().Clicked += entry._on_Pressed;

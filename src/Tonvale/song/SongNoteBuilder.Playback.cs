@@ -24,6 +24,9 @@ public sealed partial class SongNoteBuilder
     /// <summary>Raised when a song reaches its end while the player plays it (melody or real-time mode), just before it stops.</summary>
     public event Action<SongResults>? SongCompleted;
 
+    /// <summary>Raised when a song played in auto mode reaches its end: the player's own count of it no longer stands.</summary>
+    public event Action? SongPlayedItself;
+
     /// <summary>Binds the pools, the position bar and the guide image; called once by the start-up, after the strings.</summary>
     public void Init()
     {
@@ -294,6 +297,10 @@ public sealed partial class SongNoteBuilder
         if (Harp.GamePlayMode != Harp.GamePlayModeEnum.PLAY_MODE_AUTO)
         {
             SongCompleted?.Invoke(Results);
+        }
+        else
+        {
+            SongPlayedItself?.Invoke();
         }
         if (GetComponent<Main>() is { } main)
         {

@@ -16,9 +16,11 @@ public sealed partial class WorldCanvas
     /// </summary>
     public IEnumerator playSong(int songId, string songName)
     {
+        ShowDownloading(songId);
         yield return new WaitUntil(() => ContentServer.IsSettled);
         var request = WebRequest.GetBytes(URL_DOWNLOAD_TAB + "/" + songId.ToString(CultureInfo.InvariantCulture));
         yield return request;
+        ShowDownloading(null);
         if (!request.Succeeded)
         {
             Log.Info(request.Error!);
@@ -28,9 +30,24 @@ public sealed partial class WorldCanvas
 
         var bytes = request.Bytes;
         using var song = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
-        if (MainController!._on_chooseWorldSong(song, songName))
+        if (MainController!._on_chooseWorldSong(song, songName, SongKeys.Catalogue(songId)))
         {
+            // Kept in the data folder and listed in My songs, so that it plays offline next time.
+            MainController.GetComponent<PlayerKeeper>()?.KeepDownload(songId, songName, bytes);
             GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Lights the entry whose song downloads (the last one pressed), or none.</summary>
+    private void ShowDownloading(int? songId)
+    {
+        for (var i = 0; i < WorldSongContent!.ChildCount; i++)
+        {
+            var entry = WorldSongContent.GetChild(i).GetComponent<WorldSong>()!;
+            if (entry.IsDownloading || entry.id == songId)
+            {
+                entry.ShowDownloading(entry.id == songId);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Tonvale.Platform;
@@ -18,7 +19,29 @@ public sealed partial class WorldCanvas
     /// <summary>The load stops once the list holds this many entries.</summary>
     public const int MAX_ENTRIES = 50_000;
 
-    /// <summary>Asks the server how many pages there are, empties the list and fills it again, the last page first.</summary>
+    /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a third of a frame at 60 Hz.</summary>
+    private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(6);
+
+    /// <summary>Old entries removed in one step when the list is loaded again.</summary>
+    private const int DESTROY_STEP = 2000;
+
+    /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
+    public static string URL_INDEX => URL + "/index";
+
+    private Routine? _loading;
+
+    /// <summary>Starts a load; one still running is stopped first, so two never fill the list side by side.</summary>
+    private void StartLoad()
+    {
+        _loading?.Stop();
+        _loading = StartRoutine(updateGlobalTabListProcess());
+    }
+
+    /// <summary>
+    /// Asks the server how many pages there are, empties the list and fills it again, the last page first. The pages
+    /// are fetched a few at a time and enter the list in that order; with a cache, kept pages are revalidated, and
+    /// those the catalogue's index names by the hash they already have are not asked for at all.
+    /// </summary>
     private IEnumerator updateGlobalTabListProcess()
     {
         ShowProgress("Loading the catalogue…");
@@ -31,7 +54,12 @@ public sealed partial class WorldCanvas
             yield break;
         }
 
-        var checkin = WebRequest.GetText(URL_CHECKIN);
+        // The built-in server is local and listens on a new port each run: keeping its answers would only fill the cache.
+        var cache = ContentServer.IsEmbedded ? null : HttpCache.Default;
+        var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN) : WebRequest.GetText(URL_CHECKIN, cache);
+
+        // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.
+        using var index = cache is null ? null : WebRequest.GetText(URL_INDEX, cache);
         yield return checkin;
         if (!ReadPageCount(checkin, out var count))
         {
@@ -40,42 +68,63 @@ public sealed partial class WorldCanvas
             yield break;
         }
 
-        foreach (var entry in WorldSongContent!.Children)
+        if (index is not null)
         {
-            Scene.Destroy(entry);
+            yield return index;
         }
 
+        // The first pages are asked for now, so they travel while the old entries go.
+        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
         ShowSortLabel(0);
         SortToggle.IsOn = false;
         _on_ButtonSearchCancel_pressed();
-        yield return null;
+
+        // The old entries go a batch a step, the last first: removing a long list at once would stall a frame.
+        var old = WorldSongContent!.Children.ToArray();
+        var left = old.Length;
+        do
+        {
+            var from = Math.Max(0, left - DESTROY_STEP);
+            for (var i = from; i < left; i++)
+            {
+                Scene.Destroy(old[i]);
+            }
+
+            left = from;
+            yield return pages.OneStep();
+        }
+        while (left > 0);
 
         var entries = 0;
-        for (var k = count; k >= 1; k--)
+        var stepStart = Stopwatch.GetTimestamp();
+        for (var n = 1; n <= count; n++)
         {
-            ShowProgress($"Loading page {count - k + 1} of {count}");
-            var page = WebRequest.GetText(URL + "/" + k.ToString(CultureInfo.InvariantCulture));
-            yield return page;
-            if (!page.Succeeded)
+            // Pages that have come are listed on in the same step, up to a share of a frame; then the frame goes on.
+            if (!pages.IsDone || Stopwatch.GetElapsedTime(stepStart) > LOAD_STEP_BUDGET)
             {
-                Log.Info(page.Error!);
+                ShowProgress($"Loading page {n} of {count}");
+                yield return pages;
+                stepStart = Stopwatch.GetTimestamp();
+            }
+
+            var slot = pages.Take();
+            if (!slot.Request.Succeeded)
+            {
+                Log.Info(slot.Request.Error!);
                 showErrorPanel();
                 continue;
             }
 
-            // A page of up to a megabyte is read off the main thread; its entries are then made in one step.
-            var reading = new PageReading(page.Text);
-            yield return reading.Done;
+            var reading = slot.Reading!;
             var refusal = reading.Error ?? (reading.List!.Count > MAX_PAGE_ENTRIES ? $"{reading.List.Count} entries" : entries + reading.List.Count > MAX_ENTRIES ? $"more than {MAX_ENTRIES} entries in all" : null);
             if (refusal is not null)
             {
-                Log.Info($"catalogue: page {k} is not a list of songs the catalogue can take ({refusal}); the load ends here");
+                Log.Info($"catalogue: page {slot.Page} is not a list of songs the catalogue can take ({refusal}); the load ends here");
+                pages.Abandon();
                 break;
             }
 
-            var list = reading.List!;
-
-            foreach (var record in list)
+            foreach (var record in reading.List!)
             {
                 if (record is null)
                 {
@@ -89,6 +138,27 @@ public sealed partial class WorldCanvas
         }
 
         ShowProgress(null);
+    }
+
+    /// <summary>The index's hashes when it came and names exactly <paramref name="count"/> pages; otherwise null, and every kept page is revalidated.</summary>
+    private static string[]? ReadIndex(WebRequest? index, int count)
+    {
+        if (index is null || !index.Succeeded || count <= 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(index.Text);
+            var hashes = document.RootElement.GetProperty("sha256").EnumerateArray().Select(h => h.GetString() ?? "").ToArray();
+            return hashes.Length == count ? hashes : null;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or KeyNotFoundException)
+        {
+            Log.Info($"catalogue: the page index is not a list of hashes ({Log.Untrusted(ex.Message)}); every page is revalidated");
+            return null;
+        }
     }
 
     private static bool ReadPageCount(WebRequest checkin, out int count)
@@ -115,31 +185,5 @@ public sealed partial class WorldCanvas
         return true;
     }
 
-    private static string Clip(string text) => text.Length <= 80 ? text : text[..80] + "…";
-
-    /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
-    private sealed class PageReading
-    {
-        public PageReading(string text) => Done = Task.Run(() => Read(text));
-
-        public Task Done { get; }
-
-        public List<WorldSongInfo?>? List { get; private set; }
-
-        public string? Error { get; private set; }
-
-        private void Read(string text)
-        {
-            try
-            {
-                List = WorldSongList.Parse(text).list ?? [];
-            }
-            catch (JsonException ex)
-            {
-                Error = ex.Message;
-            }
-
-            RoutineWake.Raise();
-        }
-    }
+    private static string Clip(string text) => Log.Untrusted(text, 80);
 }

@@ -29,6 +29,14 @@ public sealed partial class WorldCanvas
                 yield return null;
             }
         }
+
+        var anyShown = false;
+        for (var i = 0; i < WorldSongContent.ChildCount && !anyShown; i++)
+        {
+            anyShown = WorldSongContent.GetChild(i).ActiveSelf;
+        }
+
+        GameObject.FindChild("TextNoMatch")!.SetActive(keywords.Length > 0 && WorldSongContent.ChildCount > 0 && !anyShown);
     }
 
     private static bool Matches(WorldSong song, string[] keywords)

@@ -61,19 +61,20 @@ public sealed partial class WorldCanvas : Component
         }
         else if (isFirst)
         {
-            StartRoutine(updateGlobalTabListProcess());
+            StartLoad();
             isFirst = false;
         }
 
-        Admob.showBanner();
+        Admob.CatalogueShown(true);
     }
 
     protected override void OnDisable()
     {
-        Admob.FollowGameState();
+        Admob.CatalogueShown(false);
 
         PanelGeneral!.SetActive(false);
         ShowProgress(null);
+        ShowDownloading(null); // a download still running is dropped with the catalogue
     }
 
     public void _on_ButtonExit_pressed() => GameObject.SetActive(false);
@@ -82,7 +83,7 @@ public sealed partial class WorldCanvas : Component
     {
         if (ContentServer.IsReachable)
         {
-            StartRoutine(updateGlobalTabListProcess());
+            StartLoad();
         }
         else
         {
@@ -90,7 +91,7 @@ public sealed partial class WorldCanvas : Component
         }
     }
 
-    public void updateGlobalTabList() => StartRoutine(updateGlobalTabListProcess());
+    public void updateGlobalTabList() => StartLoad();
 
     public void _on_InputFieldSearch_changed() => StartRoutine(searchSong(SearchField.Text));
 

@@ -4,10 +4,16 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale;
 
-/// <summary>One entry of the online catalogue: a button whose child 0 is the title label and child 1 the author label.</summary>
+/// <summary>
+/// One entry of the online catalogue: a button whose child 0 is the title label, child 1 the author label and child 2
+/// the line that shows while its song downloads.
+/// </summary>
 public sealed class WorldSong : Component
 {
-    public const float HEIGHT = 200;
+    // Short enough for eight songs a screen; the title and the author still read at a glance.
+    public const float HEIGHT = 120;
+
+    private double _downloadingSince = -1;
 
     /// <summary>The width of every entry: the view's width less 17 units, set when the catalogue is first set up.</summary>
     public static float Width;
@@ -29,9 +35,28 @@ public sealed class WorldSong : Component
         GameObject.SetActive(true);
     }
 
+    /// <summary>Whether this entry's song is being downloaded: the entry is lit and says so until the download ends.</summary>
+    public bool IsDownloading => _downloadingSince >= 0;
+
     public void _on_Pressed()
     {
         var world = Scene.Find("MainCanvas")!.FindChild("WorldCanvas")!.GetComponent<WorldCanvas>()!;
         world.playWorldSong(id, Title);
+    }
+
+    public void ShowDownloading(bool on)
+    {
+        _downloadingSince = on ? Scene.Time : -1;
+        GameObject.GetChild(2).SetActive(on);
+        GetComponent<FaceImage>()!.Color = on ? Palette.WoodLight : Palette.PanelLight;
+    }
+
+    protected override void Update()
+    {
+        if (IsDownloading)
+        {
+            var seconds = (int)(Scene.Time - _downloadingSince);
+            GameObject.GetChild(2).GetComponent<Label>()!.Text = seconds < 1 ? "Downloading\u2026" : $"Downloading\u2026 {seconds} s";
+        }
     }
 }

@@ -50,6 +50,31 @@ public class CloneTests
         };
     }
 
+    private sealed class Counter : Component
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
+    [Fact]
+    public void A_copy_of_a_template_put_to_sleep_in_the_same_frame_is_updated_once_it_wakes()
+    {
+        // A template built active and hidden at once stays in the update list until the next update sweeps it out:
+        // a copy made meanwhile must not take that for its own place in the list.
+        var t = new TestScene();
+        var template = new SceneObject("Template", t.Canvas);
+        template.AddComponent<Counter>();
+        template.SetActive(false);
+        var copy = t.Scene.Clone(template, t.Canvas);
+        copy.SetActive(true);
+
+        t.Frames(3);
+
+        Assert.Equal(3, copy.GetComponent<Counter>()!.Updates);
+        Assert.Equal(0, template.GetComponent<Counter>()!.Updates);
+    }
+
     /// <summary>"List/Item" with children "Label" (wired to its peer) and "Press" (a button), wired to "Outside" too.</summary>
     private static (TestScene Scene, Item Template, Wiring Outside) Build()
     {

@@ -25,6 +25,25 @@ public class SceneTreeTests
     }
 
     [Fact]
+    public void Children_destroyed_in_one_frame_leave_together_and_the_rest_keep_their_order()
+    {
+        var t = new TestScene();
+        var list = new SceneObject("List", t.Canvas);
+        var rows = Enumerable.Range(0, 10).Select(i => new SceneObject($"Row {i}", list)).ToArray();
+        foreach (var i in new[] { 8, 1, 3, 4, 1, 9 })
+        {
+            t.Scene.Destroy(rows[i]);
+        }
+
+        t.Scene.Step();
+
+        Assert.Equal(["Row 0", "Row 2", "Row 5", "Row 6", "Row 7"], list.Children.Select(c => c.Name));
+        Assert.All(new[] { 1, 3, 4, 8, 9 }, i => Assert.True(rows[i].IsDestroyed && rows[i].Parent is null, $"row {i}"));
+        rows[5].SetAsLastSibling();
+        Assert.Equal(["Row 0", "Row 2", "Row 6", "Row 7", "Row 5"], list.Children.Select(c => c.Name));
+    }
+
+    [Fact]
     public void FindChild_sees_direct_children_only_and_GetChild_follows_their_order()
     {
         var t = new TestScene();

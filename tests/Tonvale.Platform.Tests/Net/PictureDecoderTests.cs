@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Tests.Audio;
+using Tonvale.Platform.UI;
 
 namespace Tonvale.Platform.Tests.Net;
 
@@ -47,11 +49,13 @@ public class PictureDecoderTests
         { "a PNG cut off in its data", () => PngFile.Rgba(64, 64, (x, y) => ((byte)x, (byte)y, 0, 255))[..60], "" },
         { "a JPEG cut off inside its headers", () => Jpeg()[..40], "" },
         { "a PNG whose header is all there is", () => PngFile.Rgba(8, 8, (_, _) => (1, 2, 3, 255))[..33], "" },
+        { "six bytes of JPEG header that a looping reader never leaves", () => [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10], "header cannot be read" },
+        { "a 364-byte PNG whose data chunk claims 956 MB", () => PngFile.DataClaiming(956_000_000), "" },
     };
 
     [Theory]
     [MemberData(nameof(Refused))]
-    public void A_bomb_or_a_damaged_picture_is_refused_without_a_large_allocation(string what, Func<byte[]> file, string reason)
+    public void A_bomb_or_a_damaged_picture_is_refused_without_a_large_allocation_and_says_why_in_words(string what, Func<byte[]> file, string reason)
     {
         var bytes = file();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -60,6 +64,31 @@ public class PictureDecoderTests
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.Matches("[a-z]{4}", error.Message);
         Assert.True(allocated < (1 << 20), $"{what}: {allocated} bytes allocated before it was refused");
     }
+
+    [Fact]
+    public void Pictures_share_one_memory_budget_and_a_picture_no_longer_held_gives_its_share_back()
+    {
+        var png = PngFile.Rgba(64, 64, (x, y) => ((byte)x, (byte)y, 7, 255));
+        var budget = new PictureBudget(3 * 64 * 64 * 4);
+        var held = Fill(png, budget, 3);
+
+        held.RemoveAt(0);
+        var next = PictureDecoder.Decode(png, budget);
+        held.Add(next);
+        var refused = Assert.Throws<InvalidDataException>(() => PictureDecoder.Decode(png, budget));
+
+        Assert.Contains("the picture's 16 KiB do not fit: pictures already hold 48 KiB of the 48 KiB", refused.Message, StringComparison.Ordinal);
+        Assert.Equal(new byte[] { 10, 20, 7, 255 }, next.Pixels[(((20 * 64) + 10) * 4)..(((20 * 64) + 11) * 4)]);
+        Assert.Equal(budget.TotalBytes, budget.HeldBytes);
+        GC.KeepAlive(held);
+    }
+
+    // Apart, so that no temporary of the test's own frame keeps a dropped picture alive.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static List<Texture> Fill(byte[] picture, PictureBudget budget, int count) =>
+        [.. Enumerable.Range(0, count).Select(_ => PictureDecoder.Decode(picture, budget))];
 }

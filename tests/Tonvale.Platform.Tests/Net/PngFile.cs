@@ -32,6 +32,23 @@ internal static class PngFile
     /// <summary>A header for a picture of the given size, with a few bytes of data: decoding it in full would need width × height × 4 bytes.</summary>
     public static byte[] Claiming(int width, int height) => Assemble(width, height, [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]);
 
+    /// <summary>
+    /// A 64 x 64 picture whose data chunk's length field claims <paramref name="claimedLength"/> bytes where 323 follow (364 bytes in all):
+    /// a decoder that trusts the field allocates that much before it finds the file short.
+    /// </summary>
+    public static byte[] DataClaiming(uint claimedLength)
+    {
+        var file = new MemoryStream();
+        var whole = Rgba(64, 64, (x, y) => ((byte)(x * 4), (byte)(y * 4), 90, 255));
+        file.Write(whole.AsSpan(0, 33)); // signature and header
+        var length = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(length, claimedLength);
+        file.Write(length);
+        file.Write("IDAT"u8);
+        file.Write(Enumerable.Range(0, 323).Select(i => (byte)(i * 31)).ToArray());
+        return file.ToArray();
+    }
+
     private static byte[] Assemble(int width, int height, byte[] data)
     {
         var file = new MemoryStream();

@@ -13,10 +13,16 @@ public sealed class RawHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
-    private readonly Func<string, Stream, CancellationToken, Task> _script;
+    private readonly Func<string, string, Stream, CancellationToken, Task> _script;
 
     /// <param name="script">Given the request's path and the connection; it writes the answer (or nothing).</param>
     public RawHttpServer(Func<string, Stream, CancellationToken, Task> script)
+        : this((path, _, stream, token) => script(path, stream, token))
+    {
+    }
+
+    /// <param name="script">Given the request's path, its whole head and the connection; it writes the answer (or nothing).</param>
+    public RawHttpServer(Func<string, string, Stream, CancellationToken, Task> script)
     {
         _script = script;
         _listener.Start();
@@ -67,6 +73,7 @@ public sealed class RawHttpServer : IDisposable
     {
         200 => "OK",
         302 => "Found",
+        304 => "Not Modified",
         404 => "Not Found",
         500 => "Internal Server Error",
         _ => "Status",
@@ -97,9 +104,10 @@ public sealed class RawHttpServer : IDisposable
             var stream = client.GetStream();
             try
             {
-                var path = await ReadRequestPath(stream);
+                var head = await ReadRequestHead(stream);
+                var path = head.Split(' ')[1];
                 Paths.Enqueue(path);
-                await _script(path, stream, _stop.Token);
+                await _script(path, head, stream, _stop.Token);
                 await stream.FlushAsync();
             }
             catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
@@ -109,7 +117,7 @@ public sealed class RawHttpServer : IDisposable
         }
     }
 
-    private static async Task<string> ReadRequestPath(Stream stream)
+    private static async Task<string> ReadRequestHead(Stream stream)
     {
         var head = new StringBuilder();
         var one = new byte[1];
@@ -123,6 +131,6 @@ public sealed class RawHttpServer : IDisposable
             head.Append((char)one[0]);
         }
 
-        return head.ToString().Split(' ')[1];
+        return head.ToString();
     }
 }

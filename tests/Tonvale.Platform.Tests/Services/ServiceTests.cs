@@ -43,16 +43,39 @@ public class ServiceTests
         }
     }
 
+    // On Windows the folder is where Windows programs keep theirs, whatever XDG_DATA_HOME and HOME say (a Windows
+    // shell from a Unix tool set may set both); the explicit folder still wins everywhere.
     [Theory]
-    [InlineData("/tmp/explicit", "/xdg", "/home/u", "/tmp/explicit")]
-    [InlineData(null, "/xdg", "/home/u", "/xdg/Tonvale")]
-    [InlineData(null, "relative/xdg", "/home/u", "/home/u/.local/share/Tonvale")]
-    [InlineData(null, null, "/home/u", "/home/u/.local/share/Tonvale")]
-    [InlineData("", "", "/home/u", "/home/u/.local/share/Tonvale")]
-    public void The_data_folder_follows_the_environment(string? explicitDir, string? xdg, string home, string expected)
+    [InlineData(false, "/data/explicit", "/xdg", "/home/u", "/local", "/data/explicit")]
+    [InlineData(false, null, "/xdg", "/home/u", "/local", "/xdg/Tonvale")]
+    [InlineData(false, null, "relative/xdg", "/home/u", null, "/home/u/.local/share/Tonvale")]
+    [InlineData(false, null, null, "/home/u", "/local", "/home/u/.local/share/Tonvale")]
+    [InlineData(false, "", "", "/home/u", null, "/home/u/.local/share/Tonvale")]
+    [InlineData(true, "/data/explicit", "/xdg", "/home/u", "/local", "/data/explicit")]
+    [InlineData(true, null, "/xdg", "/home/u", "/local", "/local/Tonvale")]
+    [InlineData(true, "", null, "/home/u", "/local", "/local/Tonvale")]
+    public void The_data_folder_follows_the_environment(bool windows, string? explicitDir, string? xdg, string home, string? localAppData, string expected)
     {
-        var env = new Dictionary<string, string?> { ["TONVALE_DATA_DIR"] = explicitDir, ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        var env = new Dictionary<string, string?>
+        {
+            ["TONVALE_DATA_DIR"] = explicitDir,
+            ["XDG_DATA_HOME"] = xdg,
+            ["HOME"] = home,
+            ["LOCALAPPDATA"] = localAppData,
+        };
 
-        Assert.Equal(expected, DataFolder.Resolve(name => env.GetValueOrDefault(name)));
+        Assert.Equal(expected, DataFolder.Resolve(name => env.GetValueOrDefault(name), windows));
+    }
+
+    [Theory]
+    [InlineData("/xdg", "/home/u", "/xdg/Tonvale")]
+    [InlineData("relative/xdg", "/home/u", "/home/u/.config/Tonvale")]
+    [InlineData(null, "/home/u", "/home/u/.config/Tonvale")]
+    [InlineData("", "/home/u", "/home/u/.config/Tonvale")]
+    public void The_config_folder_follows_the_environment(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
+
+        Assert.Equal(expected, ConfigFolder.Resolve(name => env.GetValueOrDefault(name)));
     }
 }

@@ -2,6 +2,7 @@ using Tonvale.Platform;
 using Tonvale.Platform.Ads;
 using Tonvale.Platform.Input;
 using Tonvale.Platform.Os;
+using Tonvale.Tests.World;
 
 namespace Tonvale.Tests;
 
@@ -124,6 +125,55 @@ public class AdsTests
     }
 
     [Fact]
+    public void A_banner_that_loads_while_the_catalogue_is_open_in_free_play_shows_at_once()
+    {
+        using var site = ContentSite.WithAds();
+        var banner = Document(GameSettings.Current.AD_BANNER_ID);
+        site.Hold(banner);
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(2));
+        game.ChooseEntry(10);
+        Assert.Equal(Harp.GameStateEnum.FREEPLAY, Harp.GameState);
+
+        site.Release(banner);
+        game.WaitForAds(log);
+
+        Assert.NotNull(HouseAds.Screen.Banner);
+    }
+
+    [Fact]
+    public void A_banner_that_failed_loads_again_when_shown_again_each_time_after_a_longer_wait()
+    {
+        using var site = new ContentSite();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(2));
+        var banner = Document(GameSettings.Current.AD_BANNER_ID);
+        Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 3));
+
+        // Opens the catalogue (which shows the banner) that many seconds of play after a moment, lets any load end.
+        int ShowAgain(double seconds, double after)
+        {
+            game.Frames((int)Math.Ceiling((after + seconds - game.Scene.Time) / TestGame.FrameTime));
+            game.ChooseEntry(10);
+            Assert.True(game.FramesUntil(() => !Admob.IsBannerLoading));
+            game.Catalogue()._on_ButtonExit_pressed();
+            return site.Requests(banner);
+        }
+
+        var firstFailure = game.Scene.Time;
+        var early = ShowAgain(1, firstFailure);
+        var retried = ShowAgain(5.5, firstFailure);
+        var secondFailure = game.Scene.Time;
+        var stillWaiting = ShowAgain(5, secondFailure);
+        site.AddCreative(GameSettings.Current.AD_BANNER_ID, "https://tonvale.example/promo/banner");
+        var doubled = ShowAgain(10.5, secondFailure);
+
+        Assert.Equal((1, 2, 2, 3), (early, retried, stillWaiting, doubled));
+        game.ChooseEntry(10);
+        Assert.NotNull(HouseAds.Screen.Banner);
+    }
+
+    [Fact]
     public void The_banner_shows_only_while_a_song_waits_for_play()
     {
         using var site = ContentSite.WithAds();
@@ -142,6 +192,28 @@ public class AdsTests
         seen.Add(HouseAds.Screen.Banner is not null);
 
         Assert.Equal([false, true, false, true, false], seen);
+    }
+
+    [Fact]
+    public void Escape_closes_the_interstitial_and_nothing_below_it_then_the_panel_on_top()
+    {
+        using var site = ContentSite.WithAds();
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+        game.MenuToggle().IsOn = true;
+        Admob.showInterstitial1(1, 1);
+        Assert.NotNull(HouseAds.Screen.Interstitial);
+
+        game.Scene.Keys.Press(CommandKey.Escape);
+        game.Frames(1);
+        var afterFirst = (Ad: HouseAds.Screen.Interstitial is not null, Menu: game.Menu().ActiveSelf);
+        game.Scene.Keys.Press(CommandKey.Escape);
+        game.Frames(1);
+
+        Assert.Equal((false, true), afterFirst);
+        Assert.Equal(1, log.Count("HandleAdClosed"));
+        Assert.False(game.Menu().ActiveSelf);
     }
 
     [Fact]

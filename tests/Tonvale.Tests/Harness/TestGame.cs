@@ -16,10 +16,14 @@ public sealed class TestGame : IDisposable
     private readonly string _dataFolder;
     private readonly Assets? _assetsBefore;
 
-    private TestGame(float aspect, bool startUp, Random? random, Assets? assets)
+    private readonly bool _ownsFolder;
+
+    private TestGame(float aspect, bool startUp, Random? random, Assets? assets, string? home = null, TimeProvider? time = null)
     {
         Log.Quiet = true;
-        _dataFolder = Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
+        _ownsFolder = home is null;
+        Home = home ?? Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
+        _dataFolder = Path.Combine(Home, "data");
         DataFolder.Override(_dataFolder);
         if (assets is null)
         {
@@ -34,7 +38,7 @@ public sealed class TestGame : IDisposable
         }
 
         Clock = new ManualClock();
-        Game = TonvaleGame.Create(Clock, aspect, random: random);
+        Game = TonvaleGame.Create(Clock, aspect, random: random, memory: new PlayerMemory(ConfigFolder, _dataFolder, time));
         Audio = new ManualAudioDevice(Game.Audio);
         if (startUp)
         {
@@ -43,6 +47,13 @@ public sealed class TestGame : IDisposable
     }
 
     public ManualClock Clock { get; }
+
+    /// <summary>The folder this game keeps its files in: the data folder is "data" in it, the config folder "config".</summary>
+    public string Home { get; }
+
+    public string ConfigFolder => Path.Combine(Home, "config");
+
+    public string DataFolderPath => _dataFolder;
 
     public TonvaleGame Game { get; }
 
@@ -61,6 +72,15 @@ public sealed class TestGame : IDisposable
 
     /// <summary>Builds the game on <paramref name="assets"/>, whose notes are queued for decoding but not waited for, and runs its first frame.</summary>
     public static TestGame Start(Assets assets) => new(16f / 9f, startUp: true, random: null, assets);
+
+    /// <summary>
+    /// Builds the game on the files kept in <paramref name="home"/> (left there when it is disposed, for a later run)
+    /// and runs its first frame; results are dated by <paramref name="time"/>.
+    /// </summary>
+    public static TestGame StartIn(string home, TimeProvider? time = null, Random? random = null) => new(16f / 9f, startUp: true, random, assets: null, home, time);
+
+    /// <summary>Builds the game on <paramref name="home"/> without stepping it.</summary>
+    public static TestGame BuildIn(string home) => new(16f / 9f, startUp: false, random: null, assets: null, home);
 
     /// <summary>Builds the game without stepping it: nothing has started yet.</summary>
     public static TestGame Build(float aspect = 16f / 9f) => new(aspect, startUp: false, random: null, assets: null);
@@ -122,9 +142,16 @@ public sealed class TestGame : IDisposable
             Assets.Default = _assetsBefore;
         }
 
+        // What the game writes in the background is finished before its folder goes or a later run reads it.
+        Game.Memory?.Flushed.GetAwaiter().GetResult();
+        if (!_ownsFolder)
+        {
+            return;
+        }
+
         try
         {
-            Directory.Delete(_dataFolder, recursive: true);
+            Directory.Delete(Home, recursive: true);
         }
         catch (IOException)
         {

@@ -48,7 +48,7 @@ public class GameStateTests : IDisposable
 
         game.ChooseEntry(1);
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
-        Assert.Equal([true, true, true, false, true, true, false, true], Layout(game));
+        Assert.Equal([true, true, true, false, true, true, true, true], Layout(game));
 
         game.Press(game.Ui("ButtonPlay"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL_PLAY, Harp.GameState);
@@ -193,14 +193,14 @@ public class GameStateTests : IDisposable
     }
 
     [Fact]
-    public void The_hide_menu_toggle_hides_the_transport_and_moves_itself_to_the_corner()
+    public void The_hide_menu_toggle_hides_the_transport_and_stays_where_it_is()
     {
         using var game = TestGame.Start();
         var hide = game.MainCanvas.FindChild("UICanvas2")!.FindChild("ToggleHideMenu")!;
 
         game.Press(hide);
         Assert.False(Harp.UICanvasTransform!.ActiveSelf);
-        Assert.Equal(System.Numerics.Vector2.Zero, hide.Rect.AnchoredPosition);
+        Assert.Equal(new System.Numerics.Vector2(-324, -172), hide.Rect.AnchoredPosition);
 
         game.Press(hide);
         Assert.True(Harp.UICanvasTransform.ActiveSelf);

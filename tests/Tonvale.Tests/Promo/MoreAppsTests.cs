@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Os;
 using Tonvale.Platform.UI;
@@ -96,6 +97,31 @@ public sealed class MoreAppsTests : IDisposable
         Assert.Equal(["https://v.tonvale.example/abc123"], _opened);
     }
 
+    [Theory]
+    [InlineData("file:///etc/")]
+    [InlineData("javascript:alert(1)//")]
+    [InlineData("https://v.tonvale.example/no-slash")]
+    [InlineData("https://v.tonvale.example/?q=/")]
+    [InlineData("stills/")]
+    public void A_video_site_setting_that_is_not_a_web_base_is_refused_and_the_content_servers_copy_is_used(string configured)
+    {
+        using var site = new ContentSite();
+        GameSettings.Current = _settings with { URL_VIDEO_THUMBNAIL = configured, URL_VIDEO_LINK = configured };
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
+        site.Add("video/thumb/vi/abc123/0.jpg", ContentSite.Png(48, 36), "image/png");
+        using var log = new MemoryLog();
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => PicturesArrived(game)));
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+
+        Assert.Equal([$"{site.BaseUrl}video/watch/abc123", $"{site.BaseUrl}video/watch/abc123"], _opened);
+        Assert.Single(log.Lines, l => l.Line.StartsWith("URL_VIDEO_THUMBNAIL \"", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.Line.StartsWith("URL_VIDEO_LINK \"", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void An_icon_that_cannot_be_had_keeps_its_placeholder_and_the_thumbnail_still_loads()
     {
@@ -119,6 +145,104 @@ public sealed class MoreAppsTests : IDisposable
         Assert.All(game.AppEntries(), e => Assert.Null(e.Icon().Texture));
         Assert.All(game.AppEntries(), e => Assert.Equal(placeholder, e.Icon().Color));
         Assert.NotEqual(Color.White, placeholder);
+    }
+
+    public static TheoryData<string, string[]> NullMembers => new()
+    {
+        { "{\"list\":[{\"icon\":null},{\"name\":\"Lyre\",\"icon\":\"icons/lyre.png\"}]}", ["", "Lyre"] },
+        { "{\"list\":[{\"name\":null,\"video\":null,\"link\":null},{\"name\":\"Lyre\",\"icon\":\"icons/lyre.png\"}]}", ["", "Lyre"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(NullMembers))]
+    public void A_member_sent_as_null_counts_as_absent_and_the_apps_after_it_still_load(string answer, string[] names)
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, answer);
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        using var log = new MemoryLog();
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 2 && game.AppEntries()[1].Icon().Texture is not null));
+        game.Frames(30);
+        game.Press(game.AppEntries()[0].FindChild("ButtonPreview")!);
+        game.Press(game.AppEntries()[0].FindChild("ButtonTry")!);
+        game.CloseMoreApps();
+        game.OpenMoreApps();
+        game.Frames(30);
+
+        Assert.Equal(names, game.AppEntries().Select(e => e.Name()));
+        Assert.Empty(log.Warnings);
+        Assert.Empty(_opened);
+        Assert.Equal(1, site.Requests(PanelMoreApp.URL_MOREAPP));
+    }
+
+    [Fact]
+    public void A_list_of_thousands_of_apps_shows_the_first_fifty()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List([.. Enumerable.Range(0, 10_000).Select(i => ($"App {i}", "", "", ""))]));
+        using var game = TestGame.Start();
+
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count > 0));
+
+        Assert.Equal(Enumerable.Range(0, PanelMoreApp.MaxApps).Select(i => $"App {i}"), game.AppEntries().Select(e => e.Name()));
+    }
+
+    [Fact]
+    public void Pictures_cut_off_by_closing_the_panel_arrive_when_it_is_shown_again()
+    {
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "icons/lyre.png", "v1", "")));
+        site.Add("moreapp/icons/lyre.png", ContentSite.Png(16, 16), "image/png");
+        site.Add("video/thumb/vi/v1/0.jpg", ContentSite.Png(48, 36), "image/png");
+        site.Hold("moreapp/icons/lyre.png");
+        using var game = TestGame.Start();
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => site.Requests("moreapp/icons/lyre.png") == 1));
+        game.CloseMoreApps();
+        site.Release("moreapp/icons/lyre.png");
+
+        game.OpenMoreApps();
+
+        Assert.True(game.FramesUntil(() => PicturesArrived(game) && game.AppEntries()[0].Icon().Texture is not null));
+        Assert.Equal((2, 1), (site.Requests("moreapp/icons/lyre.png"), site.Requests("video/thumb/vi/v1/0.jpg")));
+    }
+
+    [Fact]
+    public void A_picture_that_failed_is_asked_for_again_when_shown_again_after_a_wait_that_doubles()
+    {
+        const string icon = "moreapp/icons/harp.png";
+        using var site = new ContentSite();
+        site.Add(PanelMoreApp.URL_MOREAPP, List(("Harp", "icons/harp.png", "", "")));
+        using var game = TestGame.Start();
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1 && site.Requests(icon) == 1));
+        var entry = game.AppEntries()[0].GetComponent<OtherAppInfo>()!;
+        Assert.True(game.FramesUntil(() => !entry.IsLoading));
+
+        // Closes the panel, shows it again that many seconds of play after a moment, lets any request end.
+        int ShowAgain(double seconds, double after)
+        {
+            game.CloseMoreApps();
+            game.Frames((int)Math.Ceiling((after + seconds - game.Scene.Time) / TestGame.FrameTime));
+            game.OpenMoreApps();
+            Assert.True(game.FramesUntil(() => !entry.IsLoading));
+            return site.Requests(icon);
+        }
+
+        var firstFailure = game.Scene.Time;
+        var early = ShowAgain(1, firstFailure);
+        var retried = ShowAgain(5.5, firstFailure);
+        var secondFailure = game.Scene.Time;
+        var stillWaiting = ShowAgain(5, secondFailure);
+        site.Add(icon, ContentSite.Png(20, 20), "image/png");
+        var doubled = ShowAgain(10.5, secondFailure);
+
+        Assert.Equal((1, 2, 2, 3), (early, retried, stillWaiting, doubled));
+        Assert.Equal(20, game.AppEntries()[0].Icon().Texture!.Width);
     }
 
     [Fact]

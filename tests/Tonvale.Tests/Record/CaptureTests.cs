@@ -101,10 +101,14 @@ public class CaptureTests : IDisposable
 
         AudioListenerRecord.Refresh();
         Assert.Same(AudioListenerRecord.Obj, game.Game.Audio.Filters[^1]);
-        Assert.Single(camera.GetComponents<AudioListenerRecord>(), h => h.Enabled);
+        Assert.Single(camera.GetComponents<AudioListenerRecord>());
         var after = game.PlayAndPull(10);
         game.Press(game.Ui("ButtonStop"));
         game.PressSave();
+
+        // Nothing of the hook is left behind once the capture stops.
+        Assert.Empty(camera.GetComponents<AudioListenerRecord>());
+        Assert.DoesNotContain(game.Game.Audio.Filters, f => f is AudioListenerRecord);
 
         Assert.True(half.Blocks > 0);
         RecordRig.AssertMixdownOf([.. before, .. unmoved.Select(s => s * 2), .. after], RecordRig.SavedSamples());

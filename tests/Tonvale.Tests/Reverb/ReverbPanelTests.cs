@@ -23,7 +23,58 @@ public class ReverbPanelTests
         Assert.Equal("Custom", game.PresetDropdown().CaptionText!.Text);
         AssertRows(game, reverb, Fresh, editable: true);
 
-        Assert.Equal(["1", "0.5", "-10000", "0.02"], [game.RowValue(4), game.RowValue(5), game.RowValue(6), game.RowValue(7)]);
+        // Each value reads with its unit; the ratio has none.
+        Assert.Equal(["1 s", "0.5", "-10000 mB", "0.02 s", "5000 Hz", "100 %"], [game.RowValue(4), game.RowValue(5), game.RowValue(6), game.RowValue(7), game.RowValue(10), game.RowValue(12)]);
+    }
+
+    [Fact]
+    public void Before_the_first_switch_on_the_rows_show_a_fresh_effects_values_locked_and_the_toggle_reads_Off()
+    {
+        using var game = TestGame.Start();
+        game.OpenReverbPanel();
+        var caption = game.ReverbCard().FindChild("ToggleEnable")!.GetComponentInChildren<Label>(includeInactive: true)!;
+
+        Assert.Equal("Custom", game.PresetDropdown().CaptionText!.Text);
+        Assert.Equal("Off", caption.Text);
+        for (var k = 0; k < ReverbParameters.Count; k++)
+        {
+            Assert.Equal(game.Row(k).Show(Fresh[k]), game.RowValue(k));
+            Assert.False(game.RowSlider(k).Interactable);
+        }
+
+        game.PressEnable();
+        Assert.Equal("On", caption.Text);
+    }
+
+    [Fact]
+    public void Custom_chosen_while_the_effect_is_off_leaves_every_row_editable_once_it_is_switched_on()
+    {
+        using var game = TestGame.Start();
+        game.OpenReverbPanel();
+        game.PressEnable();
+        game.ChoosePreset("Cave");
+        game.PressEnable();
+        game.ChoosePreset("Custom");
+
+        game.PressEnable();
+
+        Assert.True(game.EnableIsOn());
+        Assert.All(Enumerable.Range(0, ReverbParameters.Count), k => Assert.True(game.RowSlider(k).Interactable, $"row {k} editable"));
+        Assert.All(Enumerable.Range(0, ReverbParameters.Count), k => Assert.Equal(ReverbSettingScrollbarBehaviour.ColorOn, game.RowFill(k)));
+    }
+
+    [Fact]
+    public void The_open_list_offers_every_option_but_the_empty_last_one()
+    {
+        using var game = TestGame.Start();
+        game.OpenReverbPanel();
+
+        game.PresetDropdown().Show();
+        game.Frames(1);
+
+        var offered = game.PresetDropdown().Items.Where(i => i.ActiveSelf).ToList();
+        Assert.Equal(27, offered.Count);
+        Assert.False(game.PresetDropdown().Items[^1].ActiveSelf);
     }
 
     [Fact]
@@ -50,11 +101,11 @@ public class ReverbPanelTests
         // Under Custom a moved slider sets its parameter at once: Decay Time near the top of 0.1 to 20 s.
         game.TapSlider(4, 0.9f);
         Assert.InRange(reverb[ReverbParameter.DecayTime], 17.5f, 18.5f);
-        Assert.Equal(ReverbSettingScrollbarBehaviour.Show(reverb[ReverbParameter.DecayTime]), game.RowValue(4));
+        Assert.Equal(game.Row(4).Show(reverb[ReverbParameter.DecayTime]), game.RowValue(4));
     }
 
     [Fact]
-    public void Switching_off_removes_the_effect_once_and_switching_on_again_starts_fresh()
+    public void Switching_off_fades_the_effect_out_and_removes_it_once_and_switching_on_again_starts_fresh()
     {
         using var game = TestGame.Start();
         game.OpenReverbPanel();
@@ -65,18 +116,28 @@ public class ReverbPanelTests
         game.ReverbBehaviour()._on_ToggleEnable_toggled(true);
         Assert.Same(first, Assert.Single(game.Reverbs()));
 
+        // Off: the effect fades its sound out over the fade time, then leaves the output by itself.
         game.PressEnable();
+        Assert.True(first.IsFadingOut);
+        Assert.Contains(first, game.Game.Audio.Filters);
+        for (var pulled = 0; pulled < EnvironmentalReverb.FadeTime.TotalSeconds * AudioMixer.OutputRate; pulled += AudioMixer.MaxBlockFrames)
+        {
+            game.Audio.Pull(AudioMixer.MaxBlockFrames);
+        }
+
+        game.Frames(1);
+        Assert.True(first.IsFadedOut);
         Assert.Empty(game.Reverbs());
         Assert.DoesNotContain(game.Game.Audio.Filters, f => f is EnvironmentalReverb);
         Assert.Equal("Hangar", game.PresetDropdown().CaptionText!.Text);
-        Assert.Equal(ReverbSettingScrollbarBehaviour.Show(ReverbPresets.Get(11)[4]), game.RowValue(4));
+        Assert.Equal(game.Row(4).Show(ReverbPresets.Get(11)[4]), game.RowValue(4));
         game.ReverbBehaviour()._on_ToggleEnable_toggled(false);
         Assert.Empty(game.Reverbs());
 
         // While off, the widgets move alone.
         game.ChoosePreset("Cave");
         Assert.Equal("Cave", game.PresetDropdown().CaptionText!.Text);
-        Assert.Equal(ReverbSettingScrollbarBehaviour.Show(ReverbPresets.Get(11)[4]), game.RowValue(4));
+        Assert.Equal(game.Row(4).Show(ReverbPresets.Get(11)[4]), game.RowValue(4));
 
         game.PressEnable();
         var second = Assert.Single(game.Reverbs());
@@ -151,7 +212,7 @@ public class ReverbPanelTests
         {
             Assert.Equal(expected[k], reverb[k]);
             Assert.Equal(ReverbParameters.Label(k), game.Row(k).GameObject.GetComponent<Label>()!.Text);
-            Assert.Equal(ReverbSettingScrollbarBehaviour.Show(expected[k]), game.RowValue(k));
+            Assert.Equal(game.Row(k).Show(expected[k]), game.RowValue(k));
             Assert.Equal(editable, game.RowSlider(k).Interactable);
             Assert.Equal(editable ? ReverbSettingScrollbarBehaviour.ColorOn : Color.White, game.RowFill(k));
         }

@@ -211,4 +211,35 @@ public class FeedbackTests
             (ProcessLauncher.Start, Clipboard.SetText) = original;
         }
     }
+
+    [Fact]
+    public void Show_without_a_file_manager_shows_the_recordings_folder_to_copy()
+    {
+        using var game = TestGame.Build();
+        Directory.CreateDirectory(RecordRig.RecordsFolder);
+        File.WriteAllBytes(Path.Combine(RecordRig.RecordsFolder, "261224-052210-118.wav"), WavImage.Pcm(new byte[16000]));
+        game.Frames(1);
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        game.Press(game.RecordContent().GetChild(0));
+        game.AwaitRecordFiles();
+        var original = (ProcessLauncher.Start, Clipboard.SetText);
+        string? copied = null;
+        ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");
+        Clipboard.SetText = text => copied = text;
+        try
+        {
+            game.Press(game.Console().FindChild("ButtonShare")!);
+
+            var folder = Path.GetFullPath(RecordRig.RecordsFolder).TrimEnd(Path.DirectorySeparatorChar);
+            Assert.True(game.Dialog().ActiveSelf);
+            Assert.Equal("The folder could not be opened:\n" + folder, Label(game.Dialog().GetChild(1)));
+            game.Tap(game.Dialog().GetChild(4)); // "Copy"
+            Assert.Equal(folder, copied);
+        }
+        finally
+        {
+            (ProcessLauncher.Start, Clipboard.SetText) = original;
+        }
+    }
 }

@@ -65,7 +65,9 @@ public class LayoutTests
         var touching = from a in controls
                        from b in controls
                        where string.CompareOrdinal(a.Name, b.Name) < 0 && !Within(a, b) && !Within(b, a)
-                       where Touch(a.Rect.WorldRect, b.Rect.WorldRect)
+                       let va = Visible(a)
+                       let vb = Visible(b)
+                       where Area(va) > 0 && Area(vb) > 0 && Touch(va, vb)
                        select $"{a.Name} touches {b.Name}";
 
         Assert.Contains(controls, c => c.Name == "ButtonSpeed");
@@ -106,6 +108,46 @@ public class LayoutTests
 
         Assert.True(first > 76 * 0.7f + 100, $"the harp is centred, not at the left edge ({first})");
         Assert.Equal(first, last, 1);
+    }
+
+    [Theory]
+    [InlineData("Play", "4:3")]
+    [InlineData("Play", "16:9")]
+    [InlineData("Rec", "16:9")]
+    [InlineData("Rec", "21:9")]
+    public void A_menu_left_open_covers_neither_the_hit_band_while_a_song_waits_nor_the_strings_once_it_starts(string start, string aspect)
+    {
+        using var game = TestGame.Start(Aspects.Single(a => (string)a[0] == aspect)[1] is float f ? f : 0);
+        game.ChooseEntry(3);
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        var band = game.GuideImage().Rect.WorldRect;
+        var waiting = MenuPanelsOver(game, [("the hit band", band)]);
+
+
+        game.Press(game.Ui(start == "Play" ? "ButtonPlay" : "ButtonRecord"));
+        game.Frames(1);
+        var parts = new List<(string, RectF)> { ("the hit band", band) };
+        for (var k = 0; k < 27; k++)
+        {
+            var harpString = game.String(k).GameObject;
+            parts.Add(($"string {k}", harpString.GetChild(3).Rect.WorldRect));
+            parts.Add(($"plate {k}", harpString.GetChild(1).Rect.WorldRect));
+        }
+
+        Assert.Empty(waiting);
+        Assert.Empty(MenuPanelsOver(game, parts));
+    }
+
+    private static List<string> MenuPanelsOver(TestGame game, List<(string Name, RectF Rect)> parts)
+    {
+        var view = game.MainCanvas.FindChild("MainScrollView")!.Rect.WorldRect;
+        return [.. from n in new[] { 1, 2, 3 }
+                   let panel = game.MenuPanel(n)
+                   where panel.ActiveInHierarchy
+                   from part in parts
+                   where Area(Intersect(Intersect(panel.Rect.WorldRect, part.Rect), view)) > 0
+                   select $"Panel{n} covers {part.Name}"];
     }
 
     private static void EnterState(TestGame game, string state)
@@ -186,6 +228,21 @@ public class LayoutTests
                 }
             }
         }
+    }
+
+    /// <summary>What of the object shows: its rectangle clipped by the lists it scrolls in (no area when scrolled out).</summary>
+    private static RectF Visible(SceneObject obj)
+    {
+        var r = obj.Rect.WorldRect;
+        for (var o = obj.Parent; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<RectMask>() is not null)
+            {
+                r = Intersect(r, o.Rect.WorldRect);
+            }
+        }
+
+        return r;
     }
 
     internal static RectF Intersect(RectF a, RectF b)

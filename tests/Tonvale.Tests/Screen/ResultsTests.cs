@@ -1,12 +1,25 @@
+using Tonvale.Platform.Input;
+using Tonvale.Platform.Net;
+using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-/// <summary>The song panel's line for the last play: notes hit, perfect ones, accuracy; one per song for the session.</summary>
-public class ResultsTests
+/// <summary>
+/// A finished play's results: the card over the harp, shown before anything else the end of a song brings, and the
+/// song panel's line for the last play, one per song for the session.
+/// </summary>
+[Collection("network switch")]
+public class ResultsTests : IDisposable
 {
+    public void Dispose() => Network.Override(null);
+
     /// <summary>C4, D4, E4, F4 (strings 7 to 10), a second apart.</summary>
     private static readonly byte[] Tune = SongBytes.Melody((0, 60), (960, 62), (1920, 64), (2880, 65));
+
+    private static SceneObject Card(TestGame game) => game.MainCanvas.FindChild("PanelResults")!;
+
+    private static string CardText(TestGame game, string name) => Card(game).GetChild(0).FindChild(name)!.GetComponent<Label>()!.Text;
 
     private static string Line(TestGame game) => game.InPanel3("TextResult").GetComponent<Label>()!.Text;
 
@@ -74,5 +87,48 @@ public class ResultsTests
         game.Frames(1);
 
         Assert.Equal("4 of 4 notes \u00b7 4 perfect \u00b7 100 %", Line(game));
+    }
+
+    [Theory]
+    [InlineData("OK")]
+    [InlineData("Escape")]
+    public void A_finished_play_shows_its_result_over_the_harp_and_the_rating_invitation_waits_until_it_is_closed(string close)
+    {
+        using var game = TestGame.Start().Ready();
+        Network.Override(true);
+
+        PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -300f, null, -460f);
+
+        Assert.True(Card(game).ActiveInHierarchy);
+        Assert.Equal(["Test tune", "3 of 4 notes", "2 perfect \u00b7 75 %"], new[] { "TextTitle", "TextNotes", "TextDetail" }.Select(n => CardText(game, n)));
+        Assert.False(game.Dialog().ActiveSelf);
+
+        if (close == "OK")
+        {
+            game.Press(Card(game).GetChild(0).FindChild("ButtonOK")!);
+        }
+        else
+        {
+            game.Scene.Keys.Press(CommandKey.Escape);
+            game.Frames(1);
+        }
+
+        Assert.False(Card(game).ActiveSelf);
+        Assert.Equal("Rating App", game.DialogTitle());
+        Assert.True(game.Dialog().ActiveSelf);
+    }
+
+    [Fact]
+    public void A_play_in_auto_mode_shows_no_card_and_clears_the_songs_line()
+    {
+        using var game = TestGame.Start().Ready();
+        PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -460f, -460f, -460f);
+        Card(game).GetComponent<ResultsCard>()!.Close();
+        Assert.Equal("4 of 4 notes \u00b7 4 perfect \u00b7 100 %", Line(game));
+
+        PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_AUTO);
+
+        Assert.False(Card(game).ActiveSelf);
+        Assert.Equal("", Line(game));
     }
 }

@@ -20,20 +20,20 @@ public sealed class CatalogueLoadTests : IDisposable
     private void CheckIn(string answer) => _site.Files["checkin"] = Encoding.UTF8.GetBytes(answer);
 
     [Fact]
-    public void The_first_opening_asks_for_the_pages_last_first_one_at_a_time_and_lists_them_in_that_order()
+    public void The_first_opening_asks_for_the_check_in_then_the_pages_and_lists_them_last_page_first()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);
 
         game.ChooseEntry(10);
         Assert.True(game.Progress().ActiveSelf);
-        Assert.True(game.WaitFor(() => game.Progress().ActiveSelf && game.Progress().GetComponent<Tonvale.Platform.UI.Label>()!.Text == "Loading page 2 of 3"));
+        Assert.True(game.WaitFor(() => game.Progress().ActiveSelf && game.Progress().GetComponent<Tonvale.Platform.UI.Label>()!.Text is "Loading page 1 of 3" or "Loading page 2 of 3" or "Loading page 3 of 3"));
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
 
-        Assert.Equal(["checkin", "tablistv2/3", "tablistv2/2", "tablistv2/1"], _site.Paths);
-        Assert.Equal(1, _site.MostOpenAtOnce);
+        Assert.Equal("checkin", _site.Paths[0]);
+        Assert.Equal(["tablistv2/1", "tablistv2/2", "tablistv2/3"], _site.Paths[1..].Order(StringComparer.Ordinal));
         Assert.Equal(Enumerable.Range(1, 120).Reverse(), game.Ids());
         Assert.Equal(("Song 120", "Author 120"), (game.Entries()[0].Title, game.Entries()[0].Author));
-        Assert.All(game.Entries(), e => Assert.Equal((Harp.ScreenWidth - 17, 200f), (e.Rect.SizeDelta.X, e.Rect.SizeDelta.Y)));
+        Assert.All(game.Entries(), e => Assert.Equal((Harp.ScreenWidth - 17, 120f), (e.Rect.SizeDelta.X, e.Rect.SizeDelta.Y)));
         Assert.True(Admob.IsBannerShown);
         Assert.False(game.Dialog().ActiveSelf);
 
@@ -119,7 +119,8 @@ public sealed class CatalogueLoadTests : IDisposable
         Assert.Equal("Newest first", game.SortLabel());
         Assert.Equal("", game.SearchField().Text);
         Assert.False(game.ClearButton().ActiveSelf);
-        Assert.Equal(["checkin", "tablistv2/3", "tablistv2/2", "tablistv2/1", "checkin"], _site.Paths);
+        Assert.Equal(5, _site.Paths.Length);
+        Assert.Equal("checkin", _site.Paths[^1]);
         Assert.False(game.Dialog().ActiveSelf);
     }
 
@@ -193,7 +194,6 @@ public sealed class CatalogueLoadTests : IDisposable
         game.OpenAndLoad();
 
         Assert.Equal(Enumerable.Range(71, 50).Reverse(), game.Ids());
-        Assert.DoesNotContain("tablistv2/1", _site.Paths);
         Assert.False(game.Dialog().ActiveSelf, what);
         Assert.Contains(_log.Lines, l => l.Line.Contains("page 2", StringComparison.Ordinal));
     }
@@ -231,7 +231,7 @@ public sealed class CatalogueLoadTests : IDisposable
         var release = _site.Hold("tablistv2/2");
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.ChooseEntry(10);
-        Assert.True(game.WaitFor(() => _site.Paths.Contains("tablistv2/2")));
+        Assert.True(game.WaitFor(() => game.Entries().Length == 50));
 
         game.Catalogue()._on_ButtonExit_pressed();
         release.SetResult();
@@ -240,8 +240,7 @@ public sealed class CatalogueLoadTests : IDisposable
         game.ChooseEntry(10);
         game.Frames(20);
 
-        Assert.Equal(50, game.Entries().Length);
-        Assert.DoesNotContain("tablistv2/1", _site.Paths);
+        Assert.Equal(Enumerable.Range(71, 50).Reverse(), game.Ids());
 
         game.Catalogue()._on_ButtonRefresh_pressed();
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));

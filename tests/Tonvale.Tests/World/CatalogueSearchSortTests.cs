@@ -98,6 +98,24 @@ public sealed class CatalogueSearchSortTests : IDisposable
     }
 
     [Fact]
+    public void A_search_that_matches_nothing_says_so_until_the_text_changes()
+    {
+        using var game = WorldRig.StartWith(_site.BaseUrl);
+        game.OpenAndLoad();
+        var noMatch = game.World().FindChild("TextNoMatch")!;
+        var seen = new List<(string, bool, int)>();
+
+        foreach (var text in new[] { "grace", "zither", "grace zither", "", "beethoven" })
+        {
+            game.Search(text);
+            seen.Add((text, noMatch.ActiveInHierarchy, game.Shown().Length));
+        }
+
+        Assert.Equal([("grace", false, 3), ("zither", true, 0), ("grace zither", true, 0), ("", false, 7), ("beethoven", false, 2)], seen);
+        Assert.Equal("No songs match", noMatch.GetComponent<Tonvale.Platform.UI.Label>()!.Text);
+    }
+
+    [Fact]
     public void Escape_closes_a_message_first_then_the_catalogue()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);

@@ -7,7 +7,8 @@ namespace Tonvale.Tests.World;
 
 /// <summary>
 /// A content server on 127.0.0.1 serving a catalogue built by the real builder, whose answers a test can replace path
-/// by path; it records every path asked for and how many requests it ever had open at once.
+/// by path; it records every path asked for and how many requests it ever had open at once. Its files carry entity
+/// tags (their SHA-256) and it answers 304 to a request that names the current one.
 /// </summary>
 internal sealed class CatalogueSite : IDisposable
 {
@@ -18,7 +19,7 @@ internal sealed class CatalogueSite : IDisposable
     public CatalogueSite(IReadOnlyList<CatalogueSong> songs)
     {
         Files = new ConcurrentDictionary<string, byte[]>(CatalogueFolder.Files(songs, null));
-        _server = new RawHttpServer(ServeAsync);
+        _server = new RawHttpServer((path, head, stream, token) => ServeAsync(path, head, stream, token));
     }
 
     public CatalogueSite(int songs)
@@ -38,6 +39,12 @@ internal sealed class CatalogueSite : IDisposable
 
     public int MostOpenAtOnce => _mostOpen;
 
+    /// <summary>Every catalogue request: its path, the tag it asked to revalidate (null for none) and the status it got.</summary>
+    public ConcurrentQueue<(string Path, string? IfNoneMatch, int Status)> Requests { get; } = new();
+
+    /// <summary>The catalogue requests since <paramref name="skip"/> earlier ones, as "path status" with a "?" for a revalidation.</summary>
+    public string[] Since(int skip) => [.. Requests.Skip(skip).Select(r => $"{r.Path}{(r.IfNoneMatch is null ? "" : "?")} {r.Status}").Order(StringComparer.Ordinal)];
+
     /// <summary>Holds back the answer for a path until the result is set, then sends its file.</summary>
     public TaskCompletionSource Hold(string path)
     {
@@ -54,7 +61,7 @@ internal sealed class CatalogueSite : IDisposable
 
     private static bool IsAd(string path) => path.TrimStart('/').StartsWith("ads/", StringComparison.Ordinal);
 
-    private async Task ServeAsync(string path, Stream stream, CancellationToken token)
+    private async Task ServeAsync(string path, string head, Stream stream, CancellationToken token)
     {
         if (IsAd(path))
         {
@@ -73,10 +80,21 @@ internal sealed class CatalogueSite : IDisposable
             }
             else if (Files.TryGetValue(key, out var body))
             {
-                await RawHttpServer.Respond(stream, 200, "application/octet-stream", body);
+                var tag = "\"" + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(body)) + "\"";
+                var asked = IfNoneMatch(head);
+                Requests.Enqueue((key, asked, asked == tag ? 304 : 200));
+                if (asked == tag)
+                {
+                    await RawHttpServer.Head(stream, $"HTTP/1.1 304 Not Modified\nETag: {tag}\nConnection: close\n");
+                }
+                else
+                {
+                    await RawHttpServer.Respond(stream, 200, "application/octet-stream", body, $"ETag: {tag}\r\n");
+                }
             }
             else
             {
+                Requests.Enqueue((key, IfNoneMatch(head), 404));
                 await RawHttpServer.Respond(stream, 404, "not found");
             }
         }
@@ -85,6 +103,9 @@ internal sealed class CatalogueSite : IDisposable
             Interlocked.Decrement(ref _open);
         }
     }
+
+    private static string? IfNoneMatch(string head) =>
+        head.Split("\r\n").FirstOrDefault(l => l.StartsWith("If-None-Match:", StringComparison.OrdinalIgnoreCase))?["If-None-Match:".Length..].Trim();
 
     private static void InterlockedMax(ref int target, int value)
     {

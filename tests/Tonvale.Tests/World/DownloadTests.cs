@@ -66,6 +66,54 @@ public sealed class DownloadTests : IDisposable
         Assert.Contains(_log.Lines, l => l.Line.Contains("tab/7", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pressed_entry_is_lit_and_counts_the_seconds_of_its_download_until_it_ends(bool succeeds)
+    {
+        var release = _site.Hold("tab/9");
+        if (!succeeds)
+        {
+            _site.Answers["tab/9"] = async (s, token) =>
+            {
+                await release.Task.WaitAsync(token);
+                await HostileAnswers.Play("500", s, token);
+            };
+        }
+
+        using var game = WorldRig.StartWith(_site.BaseUrl);
+        game.OpenAndLoad();
+        var entry = Entry(game, 9);
+        var line = entry.GameObject.GetChild(2);
+
+        entry._on_Pressed();
+        game.Frames(1);
+        var atPress = (entry.IsDownloading, line.ActiveInHierarchy, Text(line));
+        game.Frames(150);
+        var later = Text(line);
+        release.SetResult();
+        Assert.True(game.WaitFor(() => !entry.IsDownloading));
+
+        Assert.Equal((true, true, "Downloading\u2026"), atPress);
+        Assert.Equal("Downloading\u2026 2 s", later);
+        Assert.False(line.ActiveSelf);
+        Assert.DoesNotContain(game.Entries(), e => e.IsDownloading);
+    }
+
+    [Fact]
+    public void At_720_lines_eight_songs_fit_the_list_at_once()
+    {
+        using var game = WorldRig.StartWith(_site.BaseUrl);
+        game.OpenAndLoad();
+        var view = game.World().GetChild(3).Rect.WorldRect;
+
+        var whole = game.Entries().Count(e => e.GameObject.ActiveSelf && view.Contains(e.Rect.WorldRect.Min) && view.Contains(e.Rect.WorldRect.Max));
+
+        Assert.True(whole >= 7, $"{whole} whole entries in view");
+    }
+
+    private static string Text(Tonvale.Platform.Scene.SceneObject line) => line.GetComponent<Label>()!.Text;
+
     [Fact]
     public void A_download_pending_when_the_catalogue_closes_is_never_used()
     {

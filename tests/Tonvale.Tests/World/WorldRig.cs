@@ -72,6 +72,9 @@ internal static class WorldRig
     {
         game.ChooseEntry(10);
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf), "the list never finished loading");
+
+        // The last pages may have been listed in the very step the load ended: one more frame lays them out.
+        game.Frames(1);
     }
 
     /// <summary>Types a search text and lets every pass run to its end.</summary>

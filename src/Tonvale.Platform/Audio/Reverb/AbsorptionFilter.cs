@@ -1,59 +1,50 @@
 namespace Tonvale.Platform.Audio.Reverb;
 
 /// <summary>
-/// A line's absorption: a second-order shelf through two points, gain <c>mid</c> at 500 Hz and <c>high</c> at HF
-/// Reference. The analog shelf (G1·s² + √(2·G0·G1)·ω·s + G0·ω²) / (s² + √2·ω·s + ω²) has
-/// |H|² = (G0²·ω⁴ + G1²·Ω⁴) / (ω⁴ + Ω⁴), a weighted mean of G0² and G1²: so it never rises above the larger of its
-/// two gains, and both points give a linear system in G0² and G1². The corner sits halfway between them on a
-/// log scale, far enough from both that the 500 Hz octave and the reference's third octave stay flat.
+/// A line's absorption: a fourth-order Butterworth shelf through two points, gain <c>mid</c> at 500 Hz and
+/// <c>high</c> at HF Reference. Its |H|² = (G0²·ω⁸ + G1²·Ω⁸) / (ω⁸ + Ω⁸) is a weighted mean of G0² and G1²: it never
+/// rises above the larger of its two gains, and both points give a linear system in G0² and G1². The corner sits just
+/// below half the reference: the decay holds its middle value to about 1.5 kHz, as a room's does, has all but
+/// reached the treble's value half an octave below the reference, and stays there above it.
 /// </summary>
-internal readonly record struct AbsorptionFilter(float B0, float B1, float B2, float A1, float A2)
+internal static class AbsorptionFilter
 {
+    /// <summary>Corner over HF Reference.</summary>
+    public const double Corner = 0.48;
+
     /// <summary>No loop gain reaches 1, whatever rounding does to the points.</summary>
     private const double MaxGain = 0.99995;
 
-    public static AbsorptionFilter Through(double mid, double high, double omegaMid, double omegaHigh)
+    // 2·cos of the fourth-order Butterworth pole angles.
+    private static readonly double[] Damping = [2 * Math.Cos(Math.PI / 8), 2 * Math.Cos(3 * Math.PI / 8)];
+
+    public static (Biquad First, Biquad Second) Through(double mid, double high, double omegaMid, double omegaHigh)
     {
-        // The corner at the geometric mean of the two points.
-        var corner = Math.Sqrt(omegaMid * omegaHigh);
-        var c4 = Math.Pow(corner, 4);
-        var m4 = Math.Pow(omegaMid, 4);
-        var h4 = Math.Pow(omegaHigh, 4);
+        var m8 = Math.Pow(omegaMid, 8);
+        var h8 = Math.Pow(omegaHigh, 8);
         var m2 = mid * mid;
         var h2 = high * high;
+        var c8 = h8 * Math.Pow(Corner, 8);
 
-        // A cut steeper than the corner allows stops where the top gain reaches 0.
-        var g1 = ((h2 * (c4 + h4)) - (m2 * (c4 + m4))) / (h4 - m4);
-        g1 = Math.Clamp(g1, 0, MaxGain * MaxGain);
-        var g0 = Math.Clamp(((m2 * (c4 + m4)) - (g1 * m4)) / c4, 1e-12, MaxGain * MaxGain);
-        return Bilinear(Math.Sqrt(g0), Math.Sqrt(g1), corner);
-    }
+        var g1 = ((h2 * (c8 + h8)) - (m2 * (c8 + m8))) / (h8 - m8);
+        if (g1 < 0)
+        {
+            // A cut too deep for that corner: the top gain goes to 0 and the corner moves down until the shelf
+            // passes through both points.
+            g1 = 0;
+            c8 = Math.Max((h2 * h8) - (m2 * m8), 1e-9 * h8) / Math.Max(m2 - h2, 1e-12);
+        }
 
-    /// <summary>Magnitude at the pre-warped frequency Ω (for checks).</summary>
-    public double Magnitude(double omega)
-    {
-        var w = 2 * Math.Atan(omega);
-        var (s1, c1) = Math.SinCos(w);
-        var (s2, c2) = Math.SinCos(2 * w);
-        double nr = B0 + (B1 * c1) + (B2 * c2), ni = -((B1 * s1) + (B2 * s2));
-        double dr = 1 + (A1 * c1) + (A2 * c2), di = -((A1 * s1) + (A2 * s2));
-        return Math.Sqrt(((nr * nr) + (ni * ni)) / ((dr * dr) + (di * di)));
-    }
+        g1 = Math.Min(g1, MaxGain * MaxGain);
+        var g0 = Math.Clamp(((m2 * (c8 + m8)) - (g1 * m8)) / c8, 1e-12, MaxGain * MaxGain);
 
-    private static AbsorptionFilter Bilinear(double g0, double g1, double corner)
-    {
-        // Analog (B2·s² + B1·s + B0) / (s² + A1·s + A0) with s = (1 − z⁻¹) / (1 + z⁻¹).
-        var nb2 = g1;
-        var nb1 = Math.Sqrt(2 * g0 * g1) * corner;
-        var nb0 = g0 * corner * corner;
-        var na1 = Math.Sqrt(2) * corner;
-        var na0 = corner * corner;
-        var d0 = 1 + na1 + na0;
-        return new AbsorptionFilter(
-            (float)((nb2 + nb1 + nb0) / d0),
-            (float)(2 * (nb0 - nb2) / d0),
-            (float)((nb2 - nb1 + nb0) / d0),
-            (float)(2 * (na0 - 1) / d0),
-            (float)((1 - na1 + na0) / d0));
+        // H = G0 · Π (q²s² + d·q·c·s + c²) / (s² + d·c·s + c²) with q = (G1/G0)^¼: the zeros on a circle c/q.
+        var corner = Math.Pow(c8, 0.125);
+        var q = Math.Pow(g1 / g0, 0.125);
+        var gain = Math.Pow(g0, 0.25);
+        return (Section(Damping[0]), Section(Damping[1]));
+
+        Biquad Section(double d) =>
+            Biquad.Bilinear(gain * q * q, gain * d * q * corner, gain * corner * corner, d * corner, corner * corner);
     }
 }

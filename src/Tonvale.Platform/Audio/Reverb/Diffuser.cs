@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Tonvale.Platform.Audio.Reverb;
 
@@ -16,23 +18,23 @@ internal sealed class Diffuser(int delay)
     public void Run(Span<float> data, float gain)
     {
         var step = (gain - _gain) / data.Length;
-        var g = _gain;
-        var state = _state;
-        var pos = _pos;
-        for (var n = 0; n < data.Length; n++)
+        var g = _gain + step;
+
+        // In runs no longer than the delay, every sample read was written before the run began, so a run is
+        // computed a vector at a time.
+        var done = 0;
+        while (done < data.Length)
         {
-            g += step;
-            var delayed = state[pos];
-            var v = data[n] + (g * delayed);
-            data[n] = delayed - (g * v);
-            state[pos] = v;
-            if (++pos == state.Length)
+            var run = Math.Min(data.Length - done, _state.Length - _pos);
+            Section(data.Slice(done, run), _state.AsSpan(_pos, run), g + (step * done), step);
+            done += run;
+            _pos += run;
+            if (_pos == _state.Length)
             {
-                pos = 0;
+                _pos = 0;
             }
         }
 
-        _pos = pos;
         _gain = gain;
     }
 
@@ -45,4 +47,34 @@ internal sealed class Diffuser(int delay)
     }
 
     public bool HasSubnormal() => Array.Exists(_state, float.IsSubnormal);
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Section(Span<float> data, Span<float> state, float gain, float step)
+    {
+        var n = 0;
+        if (Vector.IsHardwareAccelerated && data.Length >= Vector<float>.Count)
+        {
+            var g = new Vector<float>(gain) + (Vector<float>.Indices * step);
+            var advance = new Vector<float>(step * Vector<float>.Count);
+            ref var x = ref MemoryMarshal.GetReference(data);
+            ref var s = ref MemoryMarshal.GetReference(state);
+            for (; n <= data.Length - Vector<float>.Count; n += Vector<float>.Count)
+            {
+                var delayed = Vector.LoadUnsafe(ref s, (nuint)n);
+                var v = Vector.LoadUnsafe(ref x, (nuint)n) + (g * delayed);
+                (delayed - (g * v)).StoreUnsafe(ref x, (nuint)n);
+                v.StoreUnsafe(ref s, (nuint)n);
+                g += advance;
+            }
+        }
+
+        for (; n < data.Length; n++)
+        {
+            var g = gain + (step * n);
+            var delayed = state[n];
+            var v = data[n] + (g * delayed);
+            data[n] = delayed - (g * v);
+            state[n] = v;
+        }
+    }
 }

@@ -10,9 +10,17 @@ namespace Tonvale.Platform.Audio.Reverb;
 /// </summary>
 public sealed class EnvironmentalReverb : Component, IAudioFilter
 {
+    /// <summary>How long switching off takes: the reverb's sound fades into the untouched input, with no click.</summary>
+    public static readonly TimeSpan FadeTime = TimeSpan.FromMilliseconds(60);
+
     private readonly ReverbProcessor _processor;
+    private readonly float[] _input = new float[AudioMixer.MaxBlockFrames * 2];
+    private readonly float _fadeStep;
     private volatile ReverbSettings _settings = ReverbPresets.Fresh;
     private volatile ReverbParts _parts = ReverbParts.All;
+    private volatile bool _fadeRequested;
+    private volatile bool _fadedOut;
+    private float _fadeGain = 1;
 
     /// <summary>A fresh effect at the mixer's rate.</summary>
     public EnvironmentalReverb()
@@ -26,6 +34,7 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 8000);
         SampleRate = sampleRate;
         _processor = new ReverbProcessor(sampleRate);
+        _fadeStep = (float)(1 / (FadeTime.TotalSeconds * sampleRate));
     }
 
     /// <summary>The 28 preset names in number order, "Off" to "User".</summary>
@@ -87,12 +96,43 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
         }
     }
 
+    /// <summary>Whether <see cref="FadeOut"/> was called.</summary>
+    public bool IsFadingOut => _fadeRequested;
+
+    /// <summary>Whether the fade has ended: the effect passes its input unchanged until it leaves its object.</summary>
+    public bool IsFadedOut => _fadedOut;
+
+    /// <summary>
+    /// Switches the effect off gently: over <see cref="FadeTime"/> the output moves from the reverb's to the untouched
+    /// input, then the effect takes itself off its object at the next frame.
+    /// </summary>
+    public void FadeOut() => _fadeRequested = true;
+
     /// <summary>Audio thread: processes one block of interleaved stereo in place. Other channel counts pass unchanged.</summary>
     public void OnAudioFilterRead(Span<float> data, int channels)
     {
-        if (channels == 2)
+        if (channels != 2 || _fadedOut)
+        {
+            return;
+        }
+
+        if (!_fadeRequested)
         {
             _processor.Process(data, _settings, _parts);
+            return;
+        }
+
+        for (var start = 0; start < data.Length; start += _input.Length)
+        {
+            Fade(data.Slice(start, Math.Min(_input.Length, data.Length - start)));
+        }
+    }
+
+    protected internal override void Update()
+    {
+        if (_fadedOut && GameObject.RemoveComponent(this))
+        {
+            GameObject.GetComponent<AudioListener>()?.Refresh();
         }
     }
 
@@ -101,6 +141,24 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
 
     /// <summary>Whether any state holds a subnormal number. Only while no audio thread runs it.</summary>
     internal bool HasSubnormalState() => _processor.HasSubnormalState();
+
+    /// <summary>The output glides from processed to input, one step a frame; at 0 the effect is done.</summary>
+    private void Fade(Span<float> block)
+    {
+        var input = _input.AsSpan(0, block.Length);
+        block.CopyTo(input);
+        _processor.Process(block, _settings, _parts);
+        var gain = _fadeGain;
+        for (var i = 0; i < block.Length; i += 2)
+        {
+            gain = MathF.Max(0, gain - _fadeStep);
+            block[i] = input[i] + (gain * (block[i] - input[i]));
+            block[i + 1] = input[i + 1] + (gain * (block[i + 1] - input[i + 1]));
+        }
+
+        _fadeGain = gain;
+        _fadedOut = gain == 0;
+    }
 
     private static int Check(int id) =>
         (uint)id < ReverbParameters.Count ? id : throw new ArgumentOutOfRangeException(nameof(id), id, "Reverb parameters are numbered 0 to 13.");

@@ -6,10 +6,11 @@ namespace Tonvale.Platform.Audio.Reverb;
 /// <summary>
 /// The audio thread's side of <see cref="EnvironmentalReverb"/>: all state and buffers, allocated once for the
 /// largest delays the bounds allow. Input shaping (Room, Room HF, Room LF) feeds a delay line; taps on it make the
-/// early reflections from Reflections Delay on; a read Reverb Delay later goes through all-pass diffusers into a
-/// feedback delay network of eight lines mixed by an orthogonal Hadamard matrix, each line with the gain and the
+/// early reflections from Reflections Delay on; a read Reverb Delay later goes through all-pass diffusers, splits
+/// into a left and a right feed through two more all-passes of their own, and enters a feedback delay network of
+/// eight lines mixed by three stages of plane rotations (the turn set by Diffusion), each line with the gain and the
 /// shelving absorption that make its energy fall 60 dB in Decay Time at 500 Hz and in Decay Time × Decay HF Ratio
-/// at HF Reference.
+/// at HF Reference. Neither the input nor the loop passes DC.
 /// </summary>
 internal sealed partial class ReverbProcessor
 {
@@ -24,6 +25,16 @@ internal sealed partial class ReverbProcessor
     // All-pass diffuser delays at 48 kHz, 2.4 to 7 ms.
     private static readonly int[] DiffuserLengths = [113, 173, 241, 337];
 
+    // The all-passes that make the two feeds differ, at 48 kHz, with fixed gains: far enough apart (and from each
+    // other's multiples) that no echo of one lies within a millisecond of an echo of the other. The right one passes
+    // little at once, so even a sparse feed (low diffusion) reaches the two ears at different moments.
+    private static readonly int[] SplitLengths = [421, 139];
+    private static readonly float[] SplitGains = [0.5f, 0.15f];
+
+    // Corner of the DC blockers on the input and in every line, hertz: below the lowest note, and a round trip
+    // through one costs less than 0.1 dB at 40 Hz.
+    private const double DcCorner = 5;
+
     // Early reflections: milliseconds after the first one, and gains (scaled to unit energy); distinct per side.
     private static readonly (float Ms, float Gain)[] TapsLeft = [(0, 1), (2.3f, -0.8f), (4.9f, 0.7f), (7.7f, -0.6f), (11.3f, 0.5f), (15.1f, -0.42f), (19.7f, 0.35f)];
     private static readonly (float Ms, float Gain)[] TapsRight = [(0, 1), (3.1f, -0.75f), (5.9f, 0.7f), (9.1f, -0.55f), (12.7f, 0.48f), (16.9f, -0.4f), (21.3f, 0.3f)];
@@ -32,6 +43,9 @@ internal sealed partial class ReverbProcessor
     private readonly DelayLine _input;
     private readonly DelayLine[] _lines = new DelayLine[Lines];
     private readonly Diffuser[] _diffusers;
+    private readonly Diffuser _splitLeft;
+    private readonly Diffuser _splitRight;
+    private readonly float _dcStep;
     private readonly int[] _tapLeft;
     private readonly int[] _tapRight;
     private readonly float[] _tapGainLeft;
@@ -41,21 +55,26 @@ internal sealed partial class ReverbProcessor
     private readonly float[] _earlyLeft = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _earlyRight = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _feed = new float[AudioMixer.MaxBlockFrames];
+    private readonly float[] _feedRight = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _lateLeft = new float[AudioMixer.MaxBlockFrames];
     private readonly float[] _lateRight = new float[AudioMixer.MaxBlockFrames];
-    private readonly float[] _column = new float[AudioMixer.MaxBlockFrames];
+    private readonly float[] _columns = new float[AudioMixer.MaxBlockFrames * Lines];
     private readonly float[] _frames = new float[AudioMixer.MaxBlockFrames * Lines];
 
     private readonly Target _now = new();
     private readonly Target _next = new();
-    private GlidingFilter _roomHF;
-    private GlidingFilter _roomLF;
+    private readonly GlidingShelf _roomHF = new();
+    private readonly GlidingShelf _roomLF = new();
+    private float _inputDc;
 
     // The network's state, one lane per line.
     private Vector256<float> _x1;
     private Vector256<float> _x2;
     private Vector256<float> _y1;
     private Vector256<float> _y2;
+    private Vector256<float> _z1;
+    private Vector256<float> _z2;
+    private Vector256<float> _lineDc;
 
     private ReverbSettings? _applied;
     private ReverbParts _appliedParts;
@@ -75,6 +94,11 @@ internal sealed partial class ReverbProcessor
         }
 
         _diffusers = Array.ConvertAll(DiffuserLengths, m => new Diffuser(Math.Max(1, (int)Math.Round(m * scale))));
+        _splitLeft = new Diffuser(Math.Max(1, (int)Math.Round(SplitLengths[0] * scale)));
+        _splitRight = new Diffuser(Math.Max(1, (int)Math.Round(SplitLengths[1] * scale)));
+        _splitLeft.Jump(SplitGains[0]);
+        _splitRight.Jump(SplitGains[1]);
+        _dcStep = (float)(1 - Math.Exp(-2 * Math.PI * DcCorner / rate));
         (_tapLeft, _tapGainLeft) = Taps(TapsLeft);
         (_tapRight, _tapGainRight) = Taps(TapsRight);
     }
@@ -120,9 +144,12 @@ internal sealed partial class ReverbProcessor
             d.Clear();
         }
 
+        _splitLeft.Clear();
+        _splitRight.Clear();
         _roomHF.Clear();
         _roomLF.Clear();
-        _x1 = _x2 = _y1 = _y2 = Vector256<float>.Zero;
+        _inputDc = 0;
+        _x1 = _x2 = _y1 = _y2 = _z1 = _z2 = _lineDc = Vector256<float>.Zero;
         _started = false;
         _applied = null;
     }
@@ -130,10 +157,12 @@ internal sealed partial class ReverbProcessor
     /// <summary>Whether any stored sample or filter state is a subnormal number (a test's probe).</summary>
     public bool HasSubnormalState()
     {
-        var found = _input.HasSubnormal() || _roomHF.HasSubnormal || _roomLF.HasSubnormal;
+        var found = _input.HasSubnormal() || _roomHF.HasSubnormal || _roomLF.HasSubnormal || float.IsSubnormal(_inputDc);
+        found |= _splitLeft.HasSubnormal() || _splitRight.HasSubnormal();
         for (var i = 0; i < Lines; i++)
         {
             found |= _lines[i].HasSubnormal() || float.IsSubnormal(_x1[i]) || float.IsSubnormal(_x2[i]) || float.IsSubnormal(_y1[i]) || float.IsSubnormal(_y2[i]);
+            found |= float.IsSubnormal(_lineDc[i]) || float.IsSubnormal(_z1[i]) || float.IsSubnormal(_z2[i]);
         }
 
         foreach (var d in _diffusers)
@@ -166,7 +195,7 @@ internal sealed partial class ReverbProcessor
         _roomLF.Jump(_next.RoomLF);
         for (var i = 0; i < _diffusers.Length; i++)
         {
-            _diffusers[i].Jump(_next.Diffusion);
+            _diffusers[i].Jump(_next.DiffuserGains[i]);
         }
     }
 }

@@ -6,7 +6,7 @@ namespace Tonvale.Platform.Tests.Audio.Reverb;
 public class ReverbAllocationTests
 {
     [Fact]
-    public void Rendering_while_the_parameters_change_every_block_allocates_nothing()
+    public void Rendering_while_the_parameters_change_every_block_and_while_fading_out_allocates_nothing()
     {
         var reverb = new EnvironmentalReverb();
 
@@ -21,12 +21,21 @@ public class ReverbAllocationTests
 
         var block = new float[256 * 2];
         Render(reverb, settings, block, 64);
+
+        // A first fade on another effect, so that the measure sees no first call of that path.
+        var warm = new EnvironmentalReverb();
+        warm.FadeOut();
+        Render(warm, settings, block, 64);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Render(reverb, settings, block, 1024);
+        var sounded = block.AsSpan(2).IndexOfAnyExcept(0f) >= 0;
+        reverb.FadeOut();
+        Render(reverb, settings, block, 64);
         var after = GC.GetAllocatedBytesForCurrentThread();
 
         Assert.Equal(before, after);
-        Assert.True(block.Any(s => s != 0), "the effect made no sound");
+        Assert.True(sounded, "the effect made no sound");
+        Assert.True(reverb.IsFadedOut);
     }
 
     private static void Render(EnvironmentalReverb reverb, ReverbSettings[] settings, float[] block, int blocks)

@@ -38,7 +38,10 @@ public class ReverbMeasurementTests(ITestOutputHelper output)
             var line = $"{preset,2} {name,-16} T500 {t500:F3}/{decay,-5}";
             if (hfDecay >= 0.2)
             {
-                var t5k = Decay(wet, RoomAcoustics.ThirdOctave(5000), hfDecay);
+                // Measured with Room HF open: a shelf that leaves the presence band 10 to 25 dB above the 5 kHz band
+                // lets the band filter's skirt read the presence band's longer decay instead of the treble's.
+                var open = ImpulseResponses.Render(preset, ReverbParts.Wet, seconds, r => r[ReverbParameter.RoomHF] = 0);
+                var t5k = Decay(open, RoomAcoustics.ThirdOctave(5000), hfDecay);
                 var measured = t5k / t500;
                 Check(Math.Abs((measured / ratio) - 1) <= 0.10, $"{name}: 5 kHz / 500 Hz decay {measured:F3}, wants {ratio} ±10 %");
                 line += $" ratio {measured:F3}/{ratio}";

@@ -32,15 +32,15 @@ for video in "${videos[@]}"; do
     -draw "polygon 222,192 222,248 270,220" -quality 85 -strip "videos/$id.jpg"
 done
 
-# The banner is wide and short (it spans the window's bottom strip); the interstitials fill a window.
-convert -size 1456x180 "gradient:#3b2415-#6e4327" -fill "#f3dc96" -font "$font" -pointsize 52 -gravity west \
-  -annotate +60+0 "Tonvale Kalimba: thumb piano to go" -fill "#2fb7c9" -draw "roundrectangle 1190,50 1420,130 20,20" \
-  -fill "#26170d" -pointsize 40 -gravity center -annotate +577+0 "Try it" -strip ads/banner.png
+# The banner is as wide and short as the window's bottom strip (22 to 1 in a 16:9 window); the interstitials fill a window.
+convert -size 2640x120 "gradient:#3b2415-#6e4327" -fill "#f3dc96" -font "$font" -pointsize 60 -gravity west \
+  -annotate +60+0 "Tonvale Kalimba: thumb piano to go" -fill "#2fb7c9" -draw "roundrectangle 2330,18 2600,102 20,20" \
+  -fill "#26170d" -pointsize 46 -gravity center -annotate +1145+0 "Try it" -strip ads/banner.png
 convert -size 1200x800 "gradient:#23419e-#26170d" -fill "#f3dc96" -font "$font" -pointsize 84 -gravity north \
   -annotate +0+150 "Tonvale Glockenspiel" -fill "#f6efe2" -pointsize 44 -annotate +0+300 "Bright bars, soft mallets, every key in tune" \
-  -fill "#2fb7c9" -draw "roundrectangle 440,520 760,640 30,30" -fill "#26170d" -pointsize 56 -gravity center -annotate +0+180 "Play" \
+  -fill "#2fb7c9" -draw "roundrectangle 370,520 830,640 30,30" -fill "#26170d" -pointsize 56 -gravity center -annotate +0+180 "See the app" \
   -strip ads/glockenspiel.png
 convert -size 1200x800 "gradient:#2f6f5e-#26170d" -fill "#f3dc96" -font "$font" -pointsize 84 -gravity north \
   -annotate +0+150 "Tonvale Lyre" -fill "#f6efe2" -pointsize 44 -annotate +0+300 "Seven strings and a song book" \
-  -fill "#2fb7c9" -draw "roundrectangle 440,520 760,640 30,30" -fill "#26170d" -pointsize 56 -gravity center -annotate +0+180 "Play" \
+  -fill "#2fb7c9" -draw "roundrectangle 370,520 830,640 30,30" -fill "#26170d" -pointsize 56 -gravity center -annotate +0+180 "See the app" \
   -strip ads/lyre.png
