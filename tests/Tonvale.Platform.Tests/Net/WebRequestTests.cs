@@ -157,10 +157,12 @@ public class WebRequestTests
     [Fact]
     public void A_picture_past_its_decode_time_fails_at_once_and_its_decode_gives_its_slot_back()
     {
-        var large = PngFile.Rgba(4096, 4096, (x, _) => ((byte)x, 40, 80, 255));
+        // 16 MiB of pixels each: two decoding at once leave room in the shared budget for what other tests hold.
+        var large = PngFile.Rgba(2048, 2048, (x, _) => ((byte)x, 40, 80, 255));
         var small = PngFile.Rgba(3, 2, (x, _) => ((byte)x, 1, 2, 255));
         using var server = new RawHttpServer((path, s, _) => RawHttpServer.Respond(s, 200, "image/png", path == "/large.png" ? large : small));
-        var hurried = Quick with { RequestTimeout = TimeSpan.FromSeconds(10), PictureDecodeTimeout = TimeSpan.FromMilliseconds(1) };
+        // No time at all: the request cannot wait for a timer that a loaded machine fires late.
+        var hurried = Quick with { RequestTimeout = TimeSpan.FromSeconds(10), PictureDecodeTimeout = TimeSpan.Zero };
 
         // More abandoned decodes than there are slots: each must stop, or the picture after them never gets one.
         var abandoned = Enumerable.Range(0, PictureDecodes.MaxRunning + 1).Select(_ => WebRequest.GetPicture(server.BaseUrl + "large.png", hurried)).ToList();
@@ -168,7 +170,7 @@ public class WebRequestTests
         using var after = WebRequest.GetPicture(server.BaseUrl + "small.png", Quick with { RequestTimeout = TimeSpan.FromSeconds(10) });
         Assert.True(Finish(after));
 
-        Assert.All(abandoned, r => Assert.Contains("not decoded within 0.001 s; its decode was abandoned", r.Error, StringComparison.Ordinal));
+        Assert.All(abandoned, r => Assert.Contains("not decoded within 0 s; its decode was abandoned", r.Error, StringComparison.Ordinal));
         Assert.True(after.Succeeded, after.Error);
         abandoned.ForEach(r => r.Dispose());
     }
