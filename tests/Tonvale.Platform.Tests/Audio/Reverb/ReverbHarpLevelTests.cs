@@ -18,10 +18,13 @@ public class ReverbHarpLevelTests(ITestOutputHelper output)
     private static readonly int[] Glissando = [.. Enumerable.Range(48, 46).Where(midi => !new[] { 1, 3, 6, 8, 10 }.Contains(midi % 12))];
 
     [Fact]
-    public void Every_environment_s_wet_to_dry_level_on_plucked_harp_notes_is_what_its_levels_predict()
+    public async Task Every_environment_s_wet_to_dry_level_on_plucked_harp_notes_is_what_its_levels_predict()
     {
+        // Decoded clips are shared by the process: one that another test is still decoding in the background would
+        // come back empty from a plain load, so wait for every note.
         var assets = new Assets(Path.Combine(TestClips.RepoRoot(), "assets"));
-        var clips = Glissando.Select(midi => assets.LoadClip($"HarpSound/{midi}").Samples.ToArray()).ToArray();
+        var loaded = await assets.PreloadClipsAsync(Glissando.Select(midi => $"HarpSound/{midi}"));
+        var clips = loaded.Select(clip => clip.Samples.ToArray()).ToArray();
         Assert.Equal(27, clips.Length);
         var note = new float[clips.Max(c => c.Length) + ((clips.Length - 1) * Rate / 5)];
         for (var k = 0; k < clips.Length; k++)
