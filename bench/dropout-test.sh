@@ -15,10 +15,6 @@ seconds="${1:-600}"
 shift || true
 source bench/lib.sh
 bench_start
-realtime() { # PID: every thread of it at real-time priority 5
-    local task
-    for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
-}
 [[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 
 bench_build bench/DropoutTest dropout "${DROPOUT_DIR:-}"

@@ -24,3 +24,9 @@ bench_publish() {
     dotnet publish -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true "$1" -o "$SMOKE_DIR/$2" \
         >>"$SMOKE_DIR/build.log" 2>&1 || { cat "$SMOKE_DIR/build.log"; exit 1; }
 }
+
+# realtime PID: every thread of PID at real-time priority 5, as a desktop's sound server runs.
+realtime() {
+    local task
+    for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
+}

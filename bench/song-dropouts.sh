@@ -13,10 +13,6 @@ runs="${1:-3}"
 shift || true
 source bench/lib.sh
 bench_start
-realtime() { # PID: every thread of it at real-time priority 5
-    local task
-    for task in /proc/"$1"/task/*; do chrt -r -p 5 "${task##*/}" >/dev/null; done
-}
 realtime "${SMOKE_PIDS[-1]}"
 bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
 bench_build bench/Tonvale.Bench bench

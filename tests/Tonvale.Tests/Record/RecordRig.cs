@@ -22,6 +22,18 @@ internal static class RecordRig
 
     public static ZefraMusicConsolePanelBehaviour Player(this TestGame game) => game.Console().GetComponent<ZefraMusicConsolePanelBehaviour>()!;
 
+    /// <summary>Saves one second of silence as a recording of 24 Dec 2026 and opens it in the player from the menu.</summary>
+    public static void OpenPlayerOnOneRecording(this TestGame game)
+    {
+        Directory.CreateDirectory(RecordsFolder);
+        File.WriteAllBytes(Path.Combine(RecordsFolder, "261224-052210-118.wav"), WavImage.Pcm(new byte[16000]));
+        game.Frames(1);
+        game.MenuToggle().IsOn = true;
+        game.Frames(1);
+        game.Press(game.RecordContent().GetChild(0));
+        game.AwaitRecordFiles();
+    }
+
     /// <summary>Presses "Save" in the open save dialog.</summary>
     public static void PressSave(this TestGame game)
     {

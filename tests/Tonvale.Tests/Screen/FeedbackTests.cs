@@ -147,13 +147,7 @@ public class FeedbackTests
     public void The_player_buttons_of_each_state_stand_evenly_about_the_card()
     {
         using var game = TestGame.Build();
-        Directory.CreateDirectory(RecordRig.RecordsFolder);
-        File.WriteAllBytes(Path.Combine(RecordRig.RecordsFolder, "261224-052210-118.wav"), WavImage.Pcm(new byte[16000]));
-        game.Frames(1);
-        game.MenuToggle().IsOn = true;
-        game.Frames(1);
-        game.Press(game.RecordContent().GetChild(0));
-        game.AwaitRecordFiles();
+        game.OpenPlayerOnOneRecording();
         var card = game.Console().GetChild(0).Rect.WorldRect;
 
         foreach (var press in new[] { "ButtonPlay", "ButtonPause", "ButtonStop", "ButtonDelete" })
@@ -216,13 +210,7 @@ public class FeedbackTests
     public void Show_without_a_file_manager_shows_the_recordings_folder_to_copy()
     {
         using var game = TestGame.Build();
-        Directory.CreateDirectory(RecordRig.RecordsFolder);
-        File.WriteAllBytes(Path.Combine(RecordRig.RecordsFolder, "261224-052210-118.wav"), WavImage.Pcm(new byte[16000]));
-        game.Frames(1);
-        game.MenuToggle().IsOn = true;
-        game.Frames(1);
-        game.Press(game.RecordContent().GetChild(0));
-        game.AwaitRecordFiles();
+        game.OpenPlayerOnOneRecording();
         var original = (ProcessLauncher.Start, Clipboard.SetText);
         string? copied = null;
         ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");

@@ -73,13 +73,7 @@ public class SteadyControlsTests
     public void Stop_keeps_its_place_between_playing_and_paused()
     {
         using var game = TestGame.Build();
-        Directory.CreateDirectory(RecordRig.RecordsFolder);
-        File.WriteAllBytes(Path.Combine(RecordRig.RecordsFolder, "261224-052210-118.wav"), WavImage.Pcm(new byte[16000]));
-        game.Frames(1);
-        game.MenuToggle().IsOn = true;
-        game.Frames(1);
-        game.Press(game.RecordContent().GetChild(0));
-        game.AwaitRecordFiles();
+        game.OpenPlayerOnOneRecording();
         var stop = game.Console().FindChild("ButtonStop")!;
 
         game.Press(game.Console().FindChild("ButtonPlay")!);
