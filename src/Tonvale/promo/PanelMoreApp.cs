@@ -24,6 +24,9 @@ public sealed class PanelMoreApp : Component
 
     private bool isLoaded;
 
+    /// <summary>Whether the list came and was shown, so that it is not asked for again.</summary>
+    internal bool IsLoaded => isLoaded;
+
     private SceneObject Content => GameObject.GetChild(2).GetChild(0).GetChild(0);
 
     /// <summary>Starts the list's routine with no check.</summary>

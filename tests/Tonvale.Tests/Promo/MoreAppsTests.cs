@@ -253,8 +253,8 @@ public sealed class MoreAppsTests : IDisposable
         using var game = TestGame.Start();
 
         game.OpenMoreApps();
-        Assert.True(game.FramesUntil(() => site.Requests(PanelMoreApp.URL_MOREAPP) == 1));
-        game.Frames(30);
+        // The answer takes real time to arrive: closing before it is read would cut the load off.
+        Assert.True(game.FramesUntil(() => game.MoreApps().GetComponent<PanelMoreApp>()!.IsLoaded));
         game.CloseMoreApps();
         game.OpenMoreApps();
         game.Frames(30);
