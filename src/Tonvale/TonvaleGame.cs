@@ -1,5 +1,5 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;

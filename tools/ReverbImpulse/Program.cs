@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Storage;
 using Tonvale.Tools.ReverbImpulse;

@@ -1,5 +1,5 @@
 using Tonvale.Platform.Os;
-using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.Ads;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tonvale.Platform.Routines;
 
 namespace Tonvale.Platform.Scene;
 

@@ -1,6 +1,5 @@
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Input;
-using Tonvale.Platform.Routines;
 using Tonvale.Platform.Timing;
 
 namespace Tonvale.Platform.Scene;

@@ -3,6 +3,7 @@ using System.IO.Hashing;
 using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using Tonvale.Platform.Media;
 
 namespace Tonvale.Platform.Storage;
 
@@ -157,6 +158,3 @@ public sealed class ClipCache
         return hash.GetCurrentHashAsUInt64();
     }
 }
-
-/// <summary>What an asset says of its sound: channels, frames per second and, when its header tells, the frame count.</summary>
-public readonly record struct ClipShape(int Channels, int Frequency, long? Frames);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonvale.Platform.Input;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.UI;
@@ -6,7 +7,7 @@ namespace Tonvale.Platform.UI;
 /// <summary>
 /// Something drawn over its layout rectangle, in scene order. A graphic that is a raycast target also receives pointer events.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IPointerTarget
 {
     private Color _color = Color.White;
     private MeshBuilder _mesh = new();
@@ -66,6 +67,8 @@ public abstract class Graphic : Component
     protected virtual bool RebuiltEachFrame => false;
 
     public virtual bool HitTest(Vector2 worldPoint) => Rect.WorldRect.Contains(worldPoint);
+
+    bool IPointerTarget.TakesPointerAt(Vector2 worldPoint) => Enabled && RaycastTarget && HitTest(worldPoint);
 
     /// <summary>Sets one of the graphic's own properties, and marks the shapes for building again if it changed.</summary>
     protected void Change<T>(ref T field, T value)

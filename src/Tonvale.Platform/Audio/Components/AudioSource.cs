@@ -1,6 +1,6 @@
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// Plays clips on one voice of its scene's mixer, taken when it wakes and given back when it is destroyed.

@@ -1,6 +1,7 @@
+using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio.Reverb;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// An environmental reverb on the output, our own DSP in managed code: put it on the object of the scene's

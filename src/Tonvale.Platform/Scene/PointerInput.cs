@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tonvale.Platform.Scene;
+using Tonvale.Platform.Input;
 
-namespace Tonvale.Platform.Input;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>
 /// Turns raw pointer samples (a held mouse button is one finger; touches are more) into events on scene objects,
@@ -16,11 +16,11 @@ public sealed class PointerInput
     /// <summary>The spacing of the points tested along a move, in canvas units.</summary>
     public const float SweepStep = 2f;
 
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly Queue<RawPointerSample> _queue = new();
     private readonly Dictionary<int, PointerState> _pointers = [];
 
-    internal PointerInput(Scene.Scene scene) => _scene = scene;
+    internal PointerInput(Scene scene) => _scene = scene;
 
     /// <summary>Pointers currently down.</summary>
     public int DownCount => _pointers.Count;

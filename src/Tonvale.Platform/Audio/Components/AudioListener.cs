@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// Hands the output filters on its own object to the mixer: the components that implement <see cref="IAudioFilter"/>

@@ -1,7 +1,6 @@
 using System.Collections;
-using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Routines;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>Keeps the routines of a scene and resumes them once a frame, after the updates.</summary>
 public sealed class RoutineRunner
