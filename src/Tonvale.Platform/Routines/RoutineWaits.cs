@@ -13,11 +13,13 @@ public interface IRoutineWait
 /// <summary>Resume after this many seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
+    /// <summary>How long to wait, in seconds of game time.</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Resume on the first frame the condition holds.</summary>
 public sealed class WaitUntil(Func<bool> condition)
 {
+    /// <summary>Asked once a frame, on the main thread, until it returns true.</summary>
     public Func<bool> Condition { get; } = condition;
 }

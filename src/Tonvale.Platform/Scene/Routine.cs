@@ -21,8 +21,12 @@ public sealed class Routine
         _stack.Push(steps);
     }
 
+    /// <summary>
+    /// The component it runs on (stopped when that is deactivated), or null for one the scene runs on its own.
+    /// </summary>
     public Component? Owner { get; }
 
+    /// <summary>False once it has ended, by running out of steps, failing or being stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
     internal object? Waiting { get; set; }
@@ -31,6 +35,7 @@ public sealed class Routine
 
     internal long LastFrame { get; set; }
 
+    /// <summary>Ends the routine now; work it was waiting on (a web request) is abandoned.</summary>
     public void Stop()
     {
         IsRunning = false;

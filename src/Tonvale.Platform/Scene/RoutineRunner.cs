@@ -15,6 +15,7 @@ public sealed class RoutineRunner
         _frame = frame;
     }
 
+    /// <summary>Routines still running.</summary>
     public int Count => _routines.Count;
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
@@ -34,6 +35,7 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>Stops every routine that <paramref name="owner"/> started.</summary>
     public void StopAll(Component owner)
     {
         foreach (var r in _routines)

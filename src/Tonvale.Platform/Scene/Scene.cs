@@ -45,25 +45,31 @@ public sealed partial class Scene
     /// <summary>Seconds between the last frame and this one.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>Frames stepped so far; 1 during the first step.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>The routines of every component of the scene.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>The pointers: the backend queues samples, the step delivers them.</summary>
     public PointerInput Pointers { get; }
 
     /// <summary>The keyboard's focus and the text typed for it.</summary>
     public KeyboardInput Keyboard { get; } = new();
 
+    /// <summary>Command keys pressed for this frame.</summary>
     public KeyPresses Keys { get; } = new();
 
     /// <summary>Files dropped on the window.</summary>
     public FileDrops Drops { get; } = new();
 
+    /// <summary>The mixer every audio source of the scene plays on.</summary>
     public AudioMixer Audio { get; }
 
     /// <summary>The scene's shared random number generator.</summary>
     public Random Random { get; }
 
+    /// <summary>The root objects, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Runs one frame: input, starts, updates, routines, destroys.</summary>

@@ -23,6 +23,9 @@ public sealed class ClipCache
     private const int HeaderBytes = 32;
     private static ReadOnlySpan<byte> Magic => "TVCLIP\0\0"u8;
 
+    /// <summary>
+    /// A cache keeping its entries in <paramref name="folder"/> (a relative path is taken from the working folder now).
+    /// </summary>
     public ClipCache(string folder) => Folder = Path.GetFullPath(folder);
 
     /// <summary>The folder the entries live in (created when the first is written).</summary>

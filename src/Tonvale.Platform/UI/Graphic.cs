@@ -14,6 +14,7 @@ public abstract class Graphic : Component, IPointerTarget
     private MeshKey _meshKey;
     private bool _meshBuilt;
 
+    /// <summary>The colour the graphic is drawn in (a texture is tinted by it).</summary>
     public Color Color
     {
         get => _color;
@@ -66,6 +67,7 @@ public abstract class Graphic : Component, IPointerTarget
     /// <summary>A graphic whose shapes follow the clock (an animation, a blinking caret) is built every frame.</summary>
     protected virtual bool RebuiltEachFrame => false;
 
+    /// <summary>Whether a point in canvas units lands on the graphic; by default, anywhere in its rectangle.</summary>
     public virtual bool HitTest(Vector2 worldPoint) => Rect.WorldRect.Contains(worldPoint);
 
     bool IPointerTarget.TakesPointerAt(Vector2 worldPoint) => Enabled && RaycastTarget && HitTest(worldPoint);

@@ -129,6 +129,10 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
         }
     }
 
+    /// <summary>
+    /// Once faded out after it was asked to leave, the effect removes itself and the listener publishes the chain
+    /// without it.
+    /// </summary>
     protected internal override void Update()
     {
         if (_fadedOut && GameObject.RemoveComponent(this))
