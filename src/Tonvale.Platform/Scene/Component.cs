@@ -48,6 +48,7 @@ public abstract class Component
             // A component not attached yet (set up in an initializer) takes the flag along when it is added.
             if (GameObject is not null)
             {
+                GameObject.Scene.MainThread.Assert("Enabling or disabling a component");
                 GameObject.Scene.RefreshComponent(this);
             }
         }

@@ -72,9 +72,17 @@ public sealed partial class Scene
     /// <summary>The root objects, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>
+    /// The thread the scene runs on: the one that made it, unless another claims it (a host that builds the scene on
+    /// one thread and runs it on another). Stepping, making objects, parenting, activation and component changes assert
+    /// it in debug builds.
+    /// </summary>
+    public ThreadOwner MainThread { get; } = new();
+
     /// <summary>Runs one frame: input, starts, updates, routines, destroys.</summary>
     public void Step()
     {
+        MainThread.Assert();
         var now = _clock.Now;
         var delta = Math.Min(now - _lastStep, MaxDeltaTime);
         _lastStep = now;
@@ -122,6 +130,7 @@ public sealed partial class Scene
     /// <summary>Removes the object and its subtree at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
+        MainThread.Assert();
         // A set beside the list: a list of 50 000 entries destroyed one by one must not be searched 50 000 times.
         if (_pendingDestroySet.Add(obj))
         {

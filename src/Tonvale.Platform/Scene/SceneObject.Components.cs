@@ -13,6 +13,7 @@ public sealed partial class SceneObject
     public T AddComponent<T>(T component)
         where T : Component
     {
+        Scene.MainThread.Assert();
         component.GameObject = this;
         _components.Add(component);
         Scene.ComponentAdded(component);

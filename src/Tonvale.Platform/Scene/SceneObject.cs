@@ -26,6 +26,7 @@ public sealed partial class SceneObject
 
     private SceneObject(string name, Scene scene)
     {
+        scene.MainThread.Assert("Making a scene object");
         Name = name;
         Scene = scene;
         Rect = new LayoutRect(this);
@@ -67,6 +68,7 @@ public sealed partial class SceneObject
     /// <summary>Shows or hides the object. Hiding stops the routines of its components and of everything below it.</summary>
     public void SetActive(bool active)
     {
+        Scene.MainThread.Assert();
         if (_activeSelf == active)
         {
             return;
@@ -123,6 +125,7 @@ public sealed partial class SceneObject
     /// <summary>Moves the object to position <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
+        Scene.MainThread.Assert();
         var siblings = Parent?._children ?? Scene.RootList;
         var target = Math.Clamp(index, 0, siblings.Count - 1);
 
@@ -147,6 +150,7 @@ public sealed partial class SceneObject
     /// </summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
     {
+        Scene.MainThread.Assert();
         if (newParent == Parent)
         {
             return;
