@@ -20,10 +20,7 @@ public sealed partial class AudioMixer
     /// <summary>Voices of a mixer made without a count: more than the game ever sounds at once.</summary>
     public const int DefaultVoiceCount = 256;
 
-    /// <summary>
-    /// Commands a block can take from the main thread by default: room for every voice to be played and stopped many
-    /// times over.
-    /// </summary>
+    /// <summary>Commands that can wait for the next block by default: sixteen for each of the default voices.</summary>
     public const int DefaultCommandCapacity = 4096;
 
     // Main thread only: the thread that made the mixer.

@@ -5,7 +5,7 @@ namespace Tonvale.Platform.Input;
 /// <summary>What a pointer handler is told.</summary>
 public sealed class PointerEvent
 {
-    /// <summary>Which pointer: 0 for the mouse, the touch's number for a finger.</summary>
+    /// <summary>Which pointer: 0 for the mouse; touches and the keys that play strings have numbers of their own.</summary>
     public int PointerId { get; init; }
 
     /// <summary>Where the pointer is, in canvas units.</summary>

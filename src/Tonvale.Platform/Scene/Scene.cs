@@ -48,7 +48,7 @@ public sealed partial class Scene
     /// <summary>Frames stepped so far; 1 during the first step.</summary>
     public long FrameCount { get; private set; }
 
-    /// <summary>The routines of every component of the scene.</summary>
+    /// <summary>The routines running on the scene: its components' and its own.</summary>
     public RoutineRunner Routines { get; }
 
     /// <summary>The pointers: the backend queues samples, the step delivers them.</summary>

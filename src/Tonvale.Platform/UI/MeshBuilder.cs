@@ -25,8 +25,8 @@ public sealed class MeshBuilder
         _commands.Add(new DrawCommand(DrawKind.RoundedRect, rect, color) { Radius = radius });
 
     /// <summary>
-    /// The outline of a rectangle, <paramref name="thickness"/> wide, with corners rounded by <paramref
-    /// name="radius"/>.
+    /// The outline of a rectangle, <paramref name="thickness"/> wide, with corners rounded by
+    /// <paramref name="radius"/>.
     /// </summary>
     public void AddRectOutline(RectF rect, Color color, float thickness, float radius = 0) =>
         _commands.Add(new DrawCommand(DrawKind.RectOutline, rect, color) { Radius = radius, Thickness = thickness });
@@ -85,8 +85,8 @@ public enum DrawKind
     /// <summary><see cref="DrawCommand.Texture"/> stretched over the rectangle, tinted by the colour.</summary>
     Texture,
     /// <summary>
-    /// A filled triangle through <see cref="DrawCommand.From"/>, <see cref="DrawCommand.To"/> and <see
-    /// cref="DrawCommand.Third"/>.
+    /// A filled triangle through <see cref="DrawCommand.From"/>, <see cref="DrawCommand.To"/> and
+    /// <see cref="DrawCommand.Third"/>.
     /// </summary>
     Triangle,
 }

@@ -49,9 +49,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
-    /// <summary>
-    /// Whether the value is rounded to whole numbers (set before the value, or the value is rounded at once).
-    /// </summary>
+    /// <summary>Whether the value is held to whole numbers; switching it on rounds the value at once.</summary>
     public bool WholeNumbers
     {
         get => _wholeNumbers;
