@@ -247,7 +247,8 @@ internal sealed class NamespaceGraph
                         il.Offset += 8;
                         break;
                     case OperandType.InlineSwitch:
-                        il.Offset += 4 * il.ReadInt32();
+                        var targets = il.ReadInt32(); // read first: "il.Offset +=" would take the offset from before it
+                        il.Offset += 4 * targets;
                         break;
                     case OperandType.InlineTok or OperandType.InlineType or OperandType.InlineMethod
                         or OperandType.InlineField or OperandType.InlineSig:
