@@ -7,8 +7,8 @@ namespace Tonvale.Platform.Media;
 /// The one writer of RIFF/WAVE files, the counterpart of <see cref="WavReader"/>. A header is the "RIFF" header, the
 /// "fmt " chunk and the "data" chunk's header: 44 bytes, the canonical form. With a fact chunk (the frame count, which
 /// the format asks of every file that is not integer PCM) the "fmt " chunk carries its two-byte extension size too,
-/// and the header is 58 bytes. The callers write the samples after the header; every size field is a 32-bit signed
-/// number, so a file never exceeds <see cref="int.MaxValue"/> bytes.
+/// and the header is 58 bytes. The callers write the samples after the header. A file is kept within
+/// <see cref="int.MaxValue"/> bytes, so every size field reads the same as a signed or an unsigned 32-bit number.
 /// </summary>
 public static class WavWriter
 {
