@@ -30,7 +30,7 @@ internal static class HarpView
 
     public static void Build(SceneObject mainCanvas)
     {
-        var scrollView = Ui.Fill(mainCanvas, "MainScrollView");
+        var scrollView = Ui.Fill(mainCanvas, GameSceneNames.MainScrollView);
         var viewport = Ui.Fill(scrollView, "Viewport");
         viewport.AddComponent<RectMask>();
         Ui.Paint(viewport, Palette.Backdrop, raycast: true); // takes the wheel anywhere over the harp
