@@ -1,12 +1,12 @@
 namespace Tonvale.Platform;
 
-/// <summary>An in-memory log sink: what a test reads back.</summary>
+/// <summary>An in-memory log sink: what a test reads back, the lines written in the flow of control that made it.</summary>
 public sealed class MemoryLog : IDisposable
 {
     private readonly List<(LogLevel Level, string Line)> _lines = [];
     private readonly IDisposable _subscription;
 
-    public MemoryLog() => _subscription = Log.Capture(Add);
+    public MemoryLog() => _subscription = Log.CaptureThisFlow(Add);
 
     /// <summary>Every line seen so far, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Line)> Lines

@@ -13,7 +13,7 @@ public sealed class AdBanner : AdUnit
     {
         Size = size;
         Placement = placement;
-        HouseAds.Screen.Add(this);
+        Layer.Screen.Add(this);
     }
 
     public BannerSize Size { get; }
@@ -29,13 +29,13 @@ public sealed class AdBanner : AdUnit
     /// <summary>Shows the banner, now or as soon as it has loaded.</summary>
     public void Show()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = true;
     }
 
     public void Hide()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = false;
     }
 }

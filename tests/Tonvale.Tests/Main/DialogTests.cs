@@ -1,4 +1,3 @@
-using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
@@ -62,8 +61,8 @@ public class DialogTests
     {
         using var game = TestGame.Start();
         var launched = new List<string>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => launched.AddRange(args);
+        var original = TestHost.Current.Launcher.Start;
+        TestHost.Current.Launcher.Start = (_, args) => launched.AddRange(args);
         try
         {
             var recorder = new Recorder();
@@ -82,7 +81,7 @@ public class DialogTests
         }
         finally
         {
-            ProcessLauncher.Start = original;
+            TestHost.Current.Launcher.Start = original;
         }
     }
 
@@ -94,8 +93,8 @@ public class DialogTests
     {
         using var game = TestGame.Start();
         var launched = new List<string>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => launched.AddRange(args);
+        var original = TestHost.Current.Launcher.Start;
+        TestHost.Current.Launcher.Start = (_, args) => launched.AddRange(args);
         try
         {
             game.Main._on_ButtonInfo_pressed();
@@ -121,7 +120,7 @@ public class DialogTests
         }
         finally
         {
-            ProcessLauncher.Start = original;
+            TestHost.Current.Launcher.Start = original;
         }
     }
 }

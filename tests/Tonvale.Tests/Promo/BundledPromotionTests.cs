@@ -1,7 +1,4 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Ads;
-using Tonvale.Platform.Net;
-using Tonvale.Platform.Os;
 using Tonvale.Server;
 using Tonvale.Tests.Catalogue;
 using Tonvale.Tools.Catalogue;
@@ -9,10 +6,10 @@ using Tonvale.Tools.Catalogue;
 namespace Tonvale.Tests;
 
 /// <summary>The catalogue's own promotion, written by the catalogue builder and served by the content server, as the game finds it offline.</summary>
-[Collection("network switch")]
 public sealed class BundledPromotionTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tonvale-promo-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _host = TestHost.Current; // taken here: what the asynchronous set-up sets up reaches the test
     private CatalogueServer? _server;
 
     public async Task InitializeAsync()
@@ -21,12 +18,12 @@ public sealed class BundledPromotionTests : IAsyncLifetime
         PromoFiles.AddTo(files, Catalogues.SourceFolder);
         CatalogueFolder.Write(files, _folder);
         _server = await CatalogueServer.StartAsync(_folder);
-        ContentServer.UseEmbedded(_server.BaseUrl);
+        _host.ContentServer.UseEmbedded(_server.BaseUrl);
     }
 
     public async Task DisposeAsync()
     {
-        ContentServer.WaitForEmbedded();
+        _host.ContentServer.WaitForEmbedded();
         await _server!.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }
@@ -34,10 +31,10 @@ public sealed class BundledPromotionTests : IAsyncLifetime
     [Fact]
     public void Offline_the_panel_lists_the_other_apps_with_their_pictures_and_every_ad_unit_loads()
     {
-        Network.Override(false);
+        TestHost.Current.Network.Override(false);
         var opened = new List<string>();
-        var launcher = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => opened.Add(args[0]);
+        var launcher = TestHost.Current.Launcher.Start;
+        TestHost.Current.Launcher.Start = (_, args) => opened.Add(args[0]);
         try
         {
             using var log = new MemoryLog();
@@ -53,13 +50,13 @@ public sealed class BundledPromotionTests : IAsyncLifetime
 
             game.CloseMoreApps();
             game.ChooseEntry(1);
-            Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, HouseAds.Screen.Interstitial?.UnitId);
-            Assert.Equal((1200, 800), (HouseAds.Screen.InterstitialCreative!.Picture.Width, HouseAds.Screen.InterstitialCreative.Picture.Height));
+            Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, game.Ads.Screen.Interstitial?.UnitId);
+            Assert.Equal((1200, 800), (game.Ads.Screen.InterstitialCreative!.Picture.Width, game.Ads.Screen.InterstitialCreative.Picture.Height));
         }
         finally
         {
-            ProcessLauncher.Start = launcher;
-            Network.Override(null);
+            TestHost.Current.Launcher.Start = launcher;
+            TestHost.Current.Network.Override(null);
         }
     }
 }

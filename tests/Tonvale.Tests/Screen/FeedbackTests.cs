@@ -1,12 +1,10 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
 /// <summary>What the screens tell the player: the recording time, the list's second lines, the player's time line, the labels.</summary>
-[Collection("process launcher")]
 public class FeedbackTests
 {
     private static SceneObject Timer(TestGame game) => game.Ui("RecordingTime");
@@ -185,10 +183,10 @@ public class FeedbackTests
     public void A_link_that_cannot_be_opened_shows_its_address_to_copy()
     {
         using var game = TestGame.Start();
-        var original = (ProcessLauncher.Start, Clipboard.SetText);
+        var original = (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText);
         string? copied = null;
-        ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");
-        Clipboard.SetText = text => copied = text;
+        TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
+        TestHost.Current.Clipboard.SetText = text => copied = text;
         try
         {
             game.Main._on_ButtonInfo_pressed();
@@ -202,7 +200,7 @@ public class FeedbackTests
         }
         finally
         {
-            (ProcessLauncher.Start, Clipboard.SetText) = original;
+            (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText) = original;
         }
     }
 
@@ -211,10 +209,10 @@ public class FeedbackTests
     {
         using var game = TestGame.Build();
         game.OpenPlayerOnOneRecording();
-        var original = (ProcessLauncher.Start, Clipboard.SetText);
+        var original = (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText);
         string? copied = null;
-        ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");
-        Clipboard.SetText = text => copied = text;
+        TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
+        TestHost.Current.Clipboard.SetText = text => copied = text;
         try
         {
             game.Press(game.Console().FindChild("ButtonShare")!);
@@ -227,7 +225,7 @@ public class FeedbackTests
         }
         finally
         {
-            (ProcessLauncher.Start, Clipboard.SetText) = original;
+            (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText) = original;
         }
     }
 }
