@@ -45,9 +45,12 @@ public sealed class TestHost
         set
         {
             _limits = value;
-            foreach (var host in _hosts)
+            lock (_hosts)
             {
-                host.Set(value);
+                foreach (var host in _hosts)
+                {
+                    host.Set(value);
+                }
             }
         }
     }
@@ -59,9 +62,12 @@ public sealed class TestHost
         set
         {
             _cache = value;
-            foreach (var host in _hosts)
+            lock (_hosts)
             {
-                host.Set(value);
+                foreach (var host in _hosts)
+                {
+                    host.Set(value);
+                }
             }
         }
     }
@@ -73,9 +79,12 @@ public sealed class TestHost
         set
         {
             _settings = value;
-            foreach (var host in _hosts)
+            lock (_hosts)
             {
-                host.Set(value);
+                foreach (var host in _hosts)
+                {
+                    host.Set(value);
+                }
             }
         }
     }
@@ -96,7 +105,11 @@ public sealed class TestHost
             .Set(_cache)
             .Set(_settings)
             .Set(new DataFolder(dataFolder));
-        _hosts.Add(host);
+        lock (_hosts)
+        {
+            _hosts.Add(host);
+        }
+
         return host;
     }
 }
