@@ -145,7 +145,9 @@ public class AdsTests
         using var log = new MemoryLog();
         using var game = TestGame.Start(random: new FixedDraw(2));
         var banner = Document(GameSettings.Current.AD_BANNER_ID);
-        Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 3));
+
+        // The banner's own failure starts its wait: on a busy machine the two others may come many frames later.
+        Assert.True(game.FramesUntil(() => log.Lines.Any(l => l.Line.StartsWith("HandleFailedToReceiveAd", StringComparison.Ordinal) && l.Line.Contains(banner, StringComparison.Ordinal))));
 
         // Opens the catalogue (which shows the banner) that many seconds of play after a moment, lets any load end.
         int ShowAgain(double seconds, double after)
@@ -219,39 +221,31 @@ public class AdsTests
         using var site = ContentSite.WithAds();
         site.Add(Document(FirstUnit), "{\"link\": \"https://tonvale.example/\"}");
         var opened = new List<string>();
-        var original = TestHost.Current.Launcher.Start;
         TestHost.Current.Launcher.Start = (_, args) => opened.Add(args[0]);
-        try
-        {
-            using var log = new MemoryLog();
-            using var game = TestGame.Start(random: new FixedDraw(0));
-            game.WaitForAds(log, loaded: 2);
-            Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 1));
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log, loaded: 2);
+        Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 1));
 
-            Admob.showInterstitial1(1, 1);
-            Assert.True(AdsRig.Click(AdsRig.Center(AdsRig.Layout.Picture)));
-            AdsRig.CloseInterstitial();
-            Assert.Null(game.Ads.Screen.Interstitial);
+        Admob.showInterstitial1(1, 1);
+        Assert.True(AdsRig.Click(AdsRig.Center(AdsRig.Layout.Picture)));
+        AdsRig.CloseInterstitial();
+        Assert.Null(game.Ads.Screen.Interstitial);
 
-            // The loads end in either order; what the player does comes after them, in order.
-            string[] expected =
-            [
-                $"HandleFailedToReceiveAd event received with message: {site.BaseUrl}{Document(FirstUnit)}: the creative names no picture",
-                "HandleAdLoaded event received",
-                "HandleAdLoaded event received",
-                "HandleAdOpened event received",
-                "HandleAdLeavingApplication event received",
-                "HandleAdClosed event received",
-            ];
-            var lines = log.Lines.Select(l => l.Line).Where(l => l.StartsWith("Handle", StringComparison.Ordinal)).ToArray();
-            Assert.Equal(expected[..3].Order(StringComparer.Ordinal), lines[..3].Order(StringComparer.Ordinal));
-            Assert.Equal(expected[3..], lines[3..]);
-            Assert.Equal(["https://tonvale.example/promo/" + SecondUnit], opened);
-        }
-        finally
-        {
-            TestHost.Current.Launcher.Start = original;
-        }
+        // The loads end in either order; what the player does comes after them, in order.
+        string[] expected =
+        [
+            $"HandleFailedToReceiveAd event received with message: {site.BaseUrl}{Document(FirstUnit)}: the creative names no picture",
+            "HandleAdLoaded event received",
+            "HandleAdLoaded event received",
+            "HandleAdOpened event received",
+            "HandleAdLeavingApplication event received",
+            "HandleAdClosed event received",
+        ];
+        var lines = log.Lines.Select(l => l.Line).Where(l => l.StartsWith("Handle", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(expected[..3].Order(StringComparer.Ordinal), lines[..3].Order(StringComparer.Ordinal));
+        Assert.Equal(expected[3..], lines[3..]);
+        Assert.Equal(["https://tonvale.example/promo/" + SecondUnit], opened);
     }
 
     [Fact]

@@ -3,10 +3,8 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-public class GameStateTests : IDisposable
+public class GameStateTests
 {
-    public void Dispose() => TestHost.Current.Network.Override(null);
-
     private static bool[] Layout(TestGame game) =>
     [
         game.GuideImage().ActiveSelf,

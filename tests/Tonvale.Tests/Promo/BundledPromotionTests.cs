@@ -33,30 +33,21 @@ public sealed class BundledPromotionTests : IAsyncLifetime
     {
         TestHost.Current.Network.Override(false);
         var opened = new List<string>();
-        var launcher = TestHost.Current.Launcher.Start;
         TestHost.Current.Launcher.Start = (_, args) => opened.Add(args[0]);
-        try
-        {
-            using var log = new MemoryLog();
-            using var game = TestGame.Start(random: new FixedDraw(0));
-            game.WaitForAds(log);
-            Assert.Equal(0, log.Count("HandleFailedToReceiveAd"));
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+        Assert.Equal(0, log.Count("HandleFailedToReceiveAd"));
 
-            game.OpenMoreApps();
-            Assert.True(game.FramesUntil(() => game.AppEntries().Count == 3 && game.AppEntries().All(e => e.Icon().Texture is not null && e.Still().Texture is not null)));
-            Assert.Equal(["Tonvale Kalimba", "Tonvale Lyre", "Tonvale Glockenspiel"], game.AppEntries().Select(e => e.Name()));
-            game.Press(game.AppEntries()[1].FindChild("ButtonPreview")!);
-            Assert.Equal([_server!.BaseUrl + "video/watch/lyre_02"], opened);
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 3 && game.AppEntries().All(e => e.Icon().Texture is not null && e.Still().Texture is not null)));
+        Assert.Equal(["Tonvale Kalimba", "Tonvale Lyre", "Tonvale Glockenspiel"], game.AppEntries().Select(e => e.Name()));
+        game.Press(game.AppEntries()[1].FindChild("ButtonPreview")!);
+        Assert.Equal([_server!.BaseUrl + "video/watch/lyre_02"], opened);
 
-            game.CloseMoreApps();
-            game.ChooseEntry(1);
-            Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, game.Ads.Screen.Interstitial?.UnitId);
-            Assert.Equal((1200, 800), (game.Ads.Screen.InterstitialCreative!.Picture.Width, game.Ads.Screen.InterstitialCreative.Picture.Height));
-        }
-        finally
-        {
-            TestHost.Current.Launcher.Start = launcher;
-            TestHost.Current.Network.Override(null);
-        }
+        game.CloseMoreApps();
+        game.ChooseEntry(1);
+        Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, game.Ads.Screen.Interstitial?.UnitId);
+        Assert.Equal((1200, 800), (game.Ads.Screen.InterstitialCreative!.Picture.Width, game.Ads.Screen.InterstitialCreative.Picture.Height));
     }
 }

@@ -4,20 +4,12 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-public sealed class MoreAppsTests : IDisposable
+public sealed class MoreAppsTests
 {
     private readonly List<string> _opened = [];
-    private readonly Action<string, IReadOnlyList<string>> _launcher = TestHost.Current.Launcher.Start;
     private readonly GameSettings _settings = GameSettings.Installed;
 
     public MoreAppsTests() => TestHost.Current.Launcher.Start = (_, args) => _opened.Add(args[0]);
-
-    public void Dispose()
-    {
-        TestHost.Current.Launcher.Start = _launcher;
-        TestHost.Current.Settings = _settings;
-        TestHost.Current.Network.Override(null);
-    }
 
     private static string List(params (string Name, string Icon, string Video, string Link)[] apps) =>
         JsonSerializer.Serialize(new { list = apps.Select(a => new { name = a.Name, icon = a.Icon, video = a.Video, link = a.Link }) });

@@ -118,16 +118,8 @@ public class RecordPlayerTests
         using var game = WithRecording(0.2f);
         Choose(game);
         var started = new List<(string Program, IReadOnlyList<string> Args)>();
-        var original = TestHost.Current.Launcher.Start;
         TestHost.Current.Launcher.Start = (p, a) => started.Add((p, a));
-        try
-        {
-            game.Press(Button(game, 4));
-        }
-        finally
-        {
-            TestHost.Current.Launcher.Start = original;
-        }
+        game.Press(Button(game, 4));
 
         var (program, args) = Assert.Single(started);
         Assert.Equal("xdg-open", program);

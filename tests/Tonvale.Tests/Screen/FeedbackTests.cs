@@ -183,25 +183,17 @@ public class FeedbackTests
     public void A_link_that_cannot_be_opened_shows_its_address_to_copy()
     {
         using var game = TestGame.Start();
-        var original = (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText);
         string? copied = null;
         TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
         TestHost.Current.Clipboard.SetText = text => copied = text;
-        try
-        {
-            game.Main._on_ButtonInfo_pressed();
-            game.Tap(game.Dialog().GetChild(4)); // "Privacy"
+        game.Main._on_ButtonInfo_pressed();
+        game.Tap(game.Dialog().GetChild(4)); // "Privacy"
 
-            Assert.True(game.Dialog().ActiveSelf);
-            Assert.Contains(GameSettings.Current.PrivacyUrl, Label(game.Dialog().GetChild(1)));
-            game.Tap(game.Dialog().GetChild(4)); // "Copy"
-            Assert.Equal(GameSettings.Current.PrivacyUrl, copied);
-            Assert.False(game.Dialog().ActiveSelf);
-        }
-        finally
-        {
-            (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText) = original;
-        }
+        Assert.True(game.Dialog().ActiveSelf);
+        Assert.Contains(GameSettings.Current.PrivacyUrl, Label(game.Dialog().GetChild(1)));
+        game.Tap(game.Dialog().GetChild(4)); // "Copy"
+        Assert.Equal(GameSettings.Current.PrivacyUrl, copied);
+        Assert.False(game.Dialog().ActiveSelf);
     }
 
     [Fact]
@@ -209,23 +201,15 @@ public class FeedbackTests
     {
         using var game = TestGame.Build();
         game.OpenPlayerOnOneRecording();
-        var original = (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText);
         string? copied = null;
         TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
         TestHost.Current.Clipboard.SetText = text => copied = text;
-        try
-        {
-            game.Press(game.Console().FindChild("ButtonShare")!);
+        game.Press(game.Console().FindChild("ButtonShare")!);
 
-            var folder = Path.GetFullPath(RecordRig.RecordsFolder).TrimEnd(Path.DirectorySeparatorChar);
-            Assert.True(game.Dialog().ActiveSelf);
-            Assert.Equal("The folder could not be opened:\n" + folder, Label(game.Dialog().GetChild(1)));
-            game.Tap(game.Dialog().GetChild(4)); // "Copy"
-            Assert.Equal(folder, copied);
-        }
-        finally
-        {
-            (TestHost.Current.Launcher.Start, TestHost.Current.Clipboard.SetText) = original;
-        }
+        var folder = Path.GetFullPath(RecordRig.RecordsFolder).TrimEnd(Path.DirectorySeparatorChar);
+        Assert.True(game.Dialog().ActiveSelf);
+        Assert.Equal("The folder could not be opened:\n" + folder, Label(game.Dialog().GetChild(1)));
+        game.Tap(game.Dialog().GetChild(4)); // "Copy"
+        Assert.Equal(folder, copied);
     }
 }

@@ -8,10 +8,8 @@ namespace Tonvale.Tests;
 /// A finished play's results: the card over the harp, shown before anything else the end of a song brings, and the
 /// song panel's line for the last play, one per song for the session.
 /// </summary>
-public class ResultsTests : IDisposable
+public class ResultsTests
 {
-    public void Dispose() => TestHost.Current.Network.Override(null);
-
     /// <summary>C4, D4, E4, F4 (strings 7 to 10), a second apart.</summary>
     private static readonly byte[] Tune = SongBytes.Melody((0, 60), (960, 62), (1920, 64), (2880, 65));
 

@@ -16,7 +16,6 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _server!.DisposeAsync();
-        WorldRig.Reset();
     }
 
     [Fact]

@@ -16,8 +16,6 @@ public sealed class CatalogueFetchTests : IDisposable
     {
         _site.Dispose();
         _log.Dispose();
-        TestHost.Current.HttpCache = null;
-        WorldRig.Reset();
         Directory.Delete(_cacheFolder, recursive: true);
     }
 

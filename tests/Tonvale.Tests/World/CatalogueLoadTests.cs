@@ -13,7 +13,6 @@ public sealed class CatalogueLoadTests : IDisposable
     {
         _site.Dispose();
         _log.Dispose();
-        WorldRig.Reset();
     }
 
     private void CheckIn(string answer) => _site.Files["checkin"] = Encoding.UTF8.GetBytes(answer);

@@ -84,7 +84,7 @@ internal static class WorldRig
         game.Frames((game.Content().ChildCount / 50) + 2);
     }
 
-    /// <summary>Undoes what a catalogue test set up for the whole process.</summary>
+    /// <summary>Undoes what <see cref="StartWith"/> set up, for the test's later games: the built-in server, the system's network, the usual limits.</summary>
     public static void Reset()
     {
         TestHost.Current.ContentServer.Configure(null);
