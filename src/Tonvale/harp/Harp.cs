@@ -5,8 +5,9 @@ using Tonvale.Platform.Scene;
 namespace Tonvale;
 
 /// <summary>
-/// The instrument's constants and note tables, and the registry through which every part of the game finds the others.
-/// Everything here is read and written on the main thread only.
+/// The instrument's constants and note tables, and the registry through which every part of the game finds the others:
+/// the registry of the game the calling code runs in (see <see cref="GameRegistry"/>). Everything here is read and
+/// written on the game's main thread only.
 /// </summary>
 public static class Harp
 {

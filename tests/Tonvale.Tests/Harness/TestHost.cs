@@ -9,7 +9,9 @@ namespace Tonvale.Tests;
 /// What one test sets up around its games, as a desktop process does around its one game: the content server they
 /// use, the network's answer, the launcher, the clipboard, the web limits and the assets. There is one per test (its
 /// flow of control, which its awaits continue), so tests that run at once never see each other's; every game the test
-/// builds gets these same services, each with a data folder and an ads layer of its own.
+/// builds gets these same services, each with a data folder and an ads layer of its own. What a test sets here reaches
+/// the games of its flow: a class whose asynchronous set-up configures it takes <see cref="Current"/> in its constructor,
+/// since what an asynchronous method sets in the flow does not outlive it.
 /// </summary>
 public sealed class TestHost
 {
