@@ -25,7 +25,7 @@ public sealed class HouseAds
     internal Scene.Scene Scene => _initialized ? _scene : throw new InvalidOperationException("The ads layer is used before it was initialised.");
 
     /// <summary>The ads layer of the scene's game.</summary>
-    public static HouseAds Of(Scene.Scene scene) => scene.Host.Get(() => new HouseAds(scene));
+    public static HouseAds Of(Scene.Scene scene) => scene.Host.Get(static s => new HouseAds(s), scene);
 
     /// <summary>
     /// Sets the layer up on <paramref name="scene"/>; <paramref name="initialized"/> runs on its next frame. Ads may be

@@ -15,7 +15,7 @@ public sealed class ContentServer
     public ContentServer(Network network) => _network = network;
 
     /// <summary>The content server of the scene's game: the embedded one, not started yet, unless its host set one.</summary>
-    public static ContentServer Of(Scene.Scene scene) => scene.Host.Get(() => new ContentServer(Network.Of(scene)));
+    public static ContentServer Of(Scene.Scene scene) => scene.Host.Get(static s => new ContentServer(Network.Of(s)), scene);
 
     /// <summary>The base URL, ending with a slash; null while the embedded server is starting, or when it could not start.</summary>
     public string? BaseUrl => _baseUrl;

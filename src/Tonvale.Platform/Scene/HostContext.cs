@@ -23,11 +23,23 @@ public sealed class HostContext
 
     /// <summary>The service of type <typeparamref name="T"/>; made by <paramref name="byDefault"/> and kept the first time.</summary>
     public T Get<T>(Func<T> byDefault)
-        where T : class
-        => _services.GetOrAdd(typeof(T), _ => byDefault()) as T
-            ?? throw new InvalidOperationException($"The host set no {typeof(T).Name}, which this scene needs.");
+        where T : class => Get(static make => make(), byDefault);
+
+    /// <summary>
+    /// The service of type <typeparamref name="T"/>; made by <paramref name="byDefault"/> from <paramref name="argument"/>
+    /// and kept the first time. Looked up every frame, it allocates nothing once made.
+    /// </summary>
+    public T Get<T, TArgument>(Func<TArgument, T> byDefault, TArgument argument)
+        where T : class =>
+        Find(byDefault, argument) as T ?? throw new InvalidOperationException($"The host set no {typeof(T).Name}, which this scene needs.");
 
     /// <summary>An optional service: the one set (null when set to none), else the default, kept the first time.</summary>
     public T? GetOptional<T>(Func<T?> byDefault)
-        where T : class => (T?)_services.GetOrAdd(typeof(T), _ => byDefault());
+        where T : class => (T?)Find(static make => make(), byDefault);
+
+    private object? Find<T, TArgument>(Func<TArgument, T?> byDefault, TArgument argument)
+        where T : class =>
+        _services.TryGetValue(typeof(T), out var found)
+            ? found
+            : _services.GetOrAdd(typeof(T), static (_, make) => make.ByDefault(make.Argument), (ByDefault: byDefault, Argument: argument));
 }
