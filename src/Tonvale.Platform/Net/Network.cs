@@ -14,6 +14,9 @@ public sealed class Network
         Unreachable,
     }
 
+    /// <summary>
+    /// Whether the system reports a network connection, or what a test forced with <see cref="Override"/>. Any thread.
+    /// </summary>
     public bool IsReachable => _override switch
     {
         Answer.Reachable => true,
