@@ -36,10 +36,10 @@ public class CaptureStressBenchmarks
     public void Setup()
     {
         Log.Quiet = true;
-        AudioListenerRecord.SpareChunks = SpareChunks;
         _folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-" + Guid.NewGuid().ToString("N"));
         BenchHost.Preload();
         _game = TonvaleGame.Create(_clock, 16f / 9f, host: BenchHost.New(_folder));
+        AudioListenerRecord.SpareChunks = SpareChunks;
         Step();
         var camera = _game.Scene.Find("Main Camera")!;
         camera.AddComponent(new FrameNumbers(_game.Audio));
@@ -114,7 +114,6 @@ public class CaptureStressBenchmarks
     public void Cleanup()
     {
         Console.WriteLine("// capture stress: " + _report);
-        AudioListenerRecord.SpareChunks = CaptureBuffer.SPARE_CHUNKS;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);
