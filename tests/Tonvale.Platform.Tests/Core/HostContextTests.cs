@@ -64,4 +64,40 @@ public class HostContextTests
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    [Fact]
+    public void A_reader_on_another_thread_keeps_seeing_a_service_while_many_others_are_set_and_the_context_grows()
+    {
+        var server = new ContentServer(new Network());
+        var host = new HostContext().Set(server);
+        var set = typeof(HostContext).GetMethod(nameof(HostContext.Set))!;
+        Type[] simple = [typeof(int), typeof(long), typeof(string), typeof(double), typeof(byte), typeof(char), typeof(short), typeof(float), typeof(bool), typeof(decimal), typeof(object), typeof(Guid), typeof(DateTime), typeof(TimeSpan)];
+        var others = simple.SelectMany(a => simple.Select(b => typeof(Marker<,>).MakeGenericType(a, b))).ToArray(); // 196 types, each a slot
+        var done = 0;
+        var misses = 0;
+        var reader = new Thread(() =>
+        {
+            while (Volatile.Read(ref done) == 0)
+            {
+                if (host.Get(() => new ContentServer(new Network())) != server)
+                {
+                    Interlocked.Increment(ref misses);
+                }
+            }
+        });
+
+        reader.Start();
+        foreach (var type in others)
+        {
+            set.MakeGenericMethod(type).Invoke(host, [Activator.CreateInstance(type)]);
+        }
+
+        Volatile.Write(ref done, 1);
+        reader.Join();
+
+        Assert.Equal(0, misses);
+        Assert.Same(server, ContentServer.Of(new Scene.Scene(new ManualClock(), host: host)));
+    }
+
+    private sealed class Marker<TFirst, TSecond>;
 }
