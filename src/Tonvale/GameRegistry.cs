@@ -1,6 +1,6 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Ads;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale;

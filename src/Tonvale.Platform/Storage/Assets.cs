@@ -38,6 +38,7 @@ public sealed class Assets
     /// <summary>The assets of the scene's game: the program's own unless its host set others.</summary>
     public static Assets Of(Scene.Scene scene) => scene.Host.Get(ForProgram);
 
+    /// <summary>The folder asset paths are read from.</summary>
     public string Root { get; }
 
     /// <summary>
