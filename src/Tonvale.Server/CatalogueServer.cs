@@ -50,8 +50,15 @@ public sealed class CatalogueServer : IAsyncDisposable
         builder.WebHost.UseUrls(urls);
         if (ownsProcess)
         {
-            // Every answer is a copy from memory that never blocks, so it may run on the thread that read the request.
-            builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
+            builder.WebHost.UseSockets(o =>
+            {
+                // Every answer is a copy from memory that never blocks, so it may run on the thread that read the request.
+                o.UnsafePreferInlineScheduling = true;
+
+                // Read straight into a buffer instead of first waiting for data with an empty read: one system call a
+                // request fewer, for a 4 KB buffer held by each idle connection.
+                o.WaitForDataBeforeAllocatingBuffer = false;
+            });
         }
 
         builder.WebHost.ConfigureKestrel(k =>

@@ -31,6 +31,15 @@ if (folder is null)
     return 64;
 }
 
+// The sockets' event threads run what a read or write completes instead of handing each to the thread pool: the
+// answers never wait, so nothing holds those threads. The access log writes to the console, which can wait, so it
+// keeps the hand-over. The runtime reads this once, when the first socket is made, which is below.
+const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+if (!accessLog && Environment.GetEnvironmentVariable(InlineCompletions) is null)
+{
+    Environment.SetEnvironmentVariable(InlineCompletions, "1");
+}
+
 try
 {
     // One line a request costs about as much as answering it: only asked for.
