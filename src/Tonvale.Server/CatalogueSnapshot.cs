@@ -139,28 +139,30 @@ internal sealed class CatalogueSnapshot
                 continue;
             }
 
-            // The folder walked is a real path already, so only an entry that is a link itself needs resolving.
-            var real = entry.LinkTarget is null ? entry.FullName : RealPath.Of(entry.FullName);
+            // The folder walked is a real path already, so only an entry that is a link itself needs resolving. The
+            // entry's attributes, size and time come from one status read, kept with it.
+            var link = (entry.Attributes & FileAttributes.ReparsePoint) != 0;
+            var real = link ? RealPath.Of(entry.FullName) : entry.FullName;
             if (real is null || !RealPath.IsInside(real, root))
             {
                 continue;
             }
 
             var path = prefix + entry.Name;
-            if (Directory.Exists(real))
+            if (link ? Directory.Exists(real) : entry is DirectoryInfo)
             {
                 Walk(root, real, path + "/", visited);
             }
             else
             {
-                Take(path, real);
+                Take(path, link ? new FileInfo(real) : (FileInfo)entry);
             }
         }
     }
 
-    private void Take(string path, string real)
+    private void Take(string path, FileInfo info)
     {
-        var info = new FileInfo(real);
+        var real = info.FullName;
         if (!info.Exists || info.Length > MaxFileSize)
         {
             return;
