@@ -69,6 +69,8 @@ run() {
     echo "$rps $errors $p99"
 }
 
+# The machine is shared: its load average says how far the figures of one set compare with another's.
+echo "load average at start: $(cut -d' ' -f1-3 /proc/loadavg)"
 printf '%-8s %6s  %14s %7s %9s  %14s %7s %9s  %6s\n' kind conns "ours req/s" errors p99 "nginx req/s" errors p99 ratio
 for kind in plain gzip 304; do
     for conns in 1 16 128 1024; do
@@ -96,3 +98,4 @@ for port in $ours $theirs; do
     wait $slow_pid
     echo "${names[$port]}: $rps req/s, $errors errors, p99 $p99; $(cat "$work/slow.txt")"
 done
+echo "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -1,8 +1,8 @@
 namespace Tonvale.Server;
 
 /// <summary>
-/// The catalogue as served now: a snapshot of the folder, read again in the background every
-/// <see cref="FollowEvery"/> when asked to follow changes, so a file added, changed or removed is served as it is
+/// The catalogue as served now: a snapshot of the folder, read again in the background at a fixed interval when
+/// asked to follow changes, so a file added, changed or removed is served as it is
 /// within that time without a restart. Requests read whichever snapshot is current and never wait for a reading.
 /// </summary>
 internal sealed class LiveCatalogue : IAsyncDisposable
@@ -25,13 +25,9 @@ internal sealed class LiveCatalogue : IAsyncDisposable
         ReportLeftOut(_current, null);
         if (followEvery is { } every)
         {
-            FollowEvery = every;
             _following = FollowAsync(every, _stop.Token);
         }
     }
-
-    /// <summary>How often the folder is read again; null when it is read only once.</summary>
-    public TimeSpan? FollowEvery { get; }
 
     /// <summary>The snapshot requests are answered from.</summary>
     public CatalogueSnapshot Current => Volatile.Read(ref _current);
