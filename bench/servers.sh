@@ -10,8 +10,9 @@
 # whether slow clients can hold the server.
 # nginx gets "worker_processes 4" (auto counts every core of the machine, not the ones pinned here) and a
 # per-address connection limit high enough for wrk, which makes the whole load from one address.
-# With REPEATS above 1, each row is that many pairs of runs, ours then nginx in turn, so a burst of other work on a
-# shared machine falls on both: each server's median run is shown (its errors summed over all its runs), the ratio
+# With REPEATS above 1, each row is that many pairs of runs, ours and nginx in turn (each pair starting with the
+# other server than the one before, so neither always runs first), so a burst of other work on a shared machine
+# falls on both: each server's median run is shown (its errors summed over all its runs), the ratio
 # of the medians, and the lowest and highest ratio of one pair.
 # Usage: bench/servers.sh [SECONDS_PER_RUN] [SERVER_CORES] [LOAD_CORES] [SLOW] [REPEATS]   (default 5 0-3 4-7 1000 1)
 set -euo pipefail
@@ -88,18 +89,20 @@ for kind in plain gzip 304; do
     for conns in 1 16 128 1024; do
         declare -A runs=([$ours]="" [$theirs]="")
         pairs=()
-        for _ in $(seq "$repeats"); do
-            pair=()
-            for port in $ours $theirs; do
+        for repeat in $(seq "$repeats"); do
+            declare -A pair=()
+            order=("$ours" "$theirs")
+            ((repeat % 2 == 0)) && order=("$theirs" "$ours")
+            for port in "${order[@]}"; do
                 case $kind in
                     plain) result=$(run $port $conns "$seconds" tab/7) ;;
                     gzip) result=$(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip') ;;
                     304) result=$(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip' "If-None-Match: ${tags[$port]}") ;;
                 esac
                 runs[$port]+="$result"$'\n'
-                pair+=("${result%% *}")
+                pair[$port]="${result%% *}"
             done
-            pairs+=("$(echo "scale=2; ${pair[0]} / ${pair[1]}" | bc)")
+            pairs+=("$(echo "scale=2; ${pair[$ours]} / ${pair[$theirs]}" | bc)")
         done
         line=()
         for port in $ours $theirs; do
