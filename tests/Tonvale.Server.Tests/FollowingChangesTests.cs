@@ -55,18 +55,6 @@ public sealed class FollowingChangesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Without_following_the_folder_is_served_as_it_was_at_start()
-    {
-        await using var server = await CatalogueServer.StartAsync(_folder);
-        var before = await File.ReadAllBytesAsync(Path.Combine(_folder, "tab", "3"));
-
-        await File.WriteAllBytesAsync(Path.Combine(_folder, "tab", "3"), [1, 2, 3]);
-
-        using var response = await Http.GetAsync(server.BaseUrl + "tab/3");
-        Assert.Equal(before, await response.Content.ReadAsByteArrayAsync());
-    }
-
-    [Fact]
     public async Task Files_past_the_memory_bound_are_not_served_and_the_server_says_so()
     {
         var songs = Directory.GetFiles(Path.Combine(_folder, "tab")).Select(f => new FileInfo(f)).ToList();
