@@ -49,6 +49,7 @@ try
 {
     // One line a request costs about as much as answering it: only asked for.
     Action<string>? log = accessLog ? AccessLog.Line : null;
+
     // A publisher's changes are served within a few seconds, as a cache in front keeps pages for a minute anyway.
     var serving = new ServingOptions { MaxHeldBytes = maxHeldBytes, FollowEvery = TimeSpan.FromSeconds(5), Report = Console.Error.WriteLine };
     await using var server = await CatalogueServer.StartAsync(folder, urls, log, ownsProcess: true, serving);
