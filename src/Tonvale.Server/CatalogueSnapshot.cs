@@ -169,22 +169,25 @@ internal sealed class CatalogueSnapshot
         }
 
         var stamp = new FileStamp(real, info.Length, info.LastWriteTimeUtc);
-        ServedFile? file = null;
-        if (_previous is not null && _previous._files.TryGetValue(path, out var kept) && kept.Source == stamp)
+        ServedFile? kept = null;
+        _previous?._files.TryGetValue(path, out kept);
+        ServedFile? file;
+        if (kept?.Source == stamp)
         {
+            file = kept;
+        }
+        else if (ReadAsListed(real, stamp.Length) is { } body)
+        {
+            file = Serve(path, body, stamp);
+        }
+        else if (kept is not null)
+        {
+            // Being written, or removed since it was listed: the copy read before serves until the next reading.
             file = kept;
         }
         else
         {
-            try
-            {
-                file = Serve(path, File.ReadAllBytes(real), stamp);
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                // Removed or made unreadable since it was listed: not served.
-                return;
-            }
+            return;
         }
 
         if (HeldBytes + file.HeldBytes > _maxHeldBytes)
@@ -195,6 +198,29 @@ internal sealed class CatalogueSnapshot
 
         HeldBytes += file.HeldBytes;
         _files[path] = file;
+    }
+
+    // The file's bytes if it still holds just the size it was listed with; null if it is gone, unreadable, or
+    // shorter or longer now, so a file growing without end is never read past that size. An empty file is not
+    // opened: a named pipe or a device lists as empty too, and opening one can wait forever.
+    private static byte[]? ReadAsListed(string real, long length)
+    {
+        if (length == 0)
+        {
+            return [];
+        }
+
+        try
+        {
+            using var stream = new FileStream(real, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            var body = new byte[length];
+            stream.ReadExactly(body);
+            return stream.ReadByte() < 0 ? body : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     private static ServedFile Serve(string path, byte[] body, FileStamp source)

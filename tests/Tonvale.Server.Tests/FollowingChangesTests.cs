@@ -54,6 +54,24 @@ public sealed class FollowingChangesTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, await Status(server, "tab/out"));
     }
 
+    [UnixFact]
+    public async Task A_named_pipe_in_the_folder_holds_neither_the_start_nor_the_readings_after()
+    {
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(_folder, "tab", "pipe")))
+        {
+            await mkfifo.WaitForExitAsync();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Started on another thread, so a start stuck opening the pipe fails the test instead of holding it.
+        var starting = Task.Run(() => CatalogueServer.StartAsync(_folder, serving: new ServingOptions { FollowEvery = TimeSpan.FromMilliseconds(50) }));
+        await using var server = await starting.WaitAsync(TimeSpan.FromSeconds(30));
+        await File.WriteAllBytesAsync(Path.Combine(_folder, "tab", "99"), Catalogues.BuiltInMidi[0]);
+
+        await WaitUntil(async () => await Status(server, "tab/99") == HttpStatusCode.OK);
+        Assert.Equal(HttpStatusCode.OK, await Status(server, "tab/7"));
+    }
+
     [Fact]
     public async Task Files_past_the_memory_bound_are_not_served_and_the_server_says_so()
     {
@@ -85,5 +103,17 @@ public sealed class FollowingChangesTests : IAsyncLifetime
         }
 
         Assert.True(await done(), "the change was not served within 10 s");
+    }
+}
+
+/// <summary>A fact about Unix files (named pipes): skipped on Windows, which has none in a folder.</summary>
+public sealed class UnixFactAttribute : FactAttribute
+{
+    public UnixFactAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Skip = "named pipes in a folder are Unix files";
+        }
     }
 }
