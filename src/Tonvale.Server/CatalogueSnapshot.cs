@@ -119,7 +119,6 @@ internal sealed class CatalogueSnapshot
             return;
         }
 
-        // Path order, so that which files a full bound leaves out does not change from one reading to the next.
         FileSystemInfo[] entries;
         try
         {
@@ -131,6 +130,7 @@ internal sealed class CatalogueSnapshot
             return;
         }
 
+        // Path order, so that which files a full bound leaves out does not change from one reading to the next.
         Array.Sort(entries, (a, b) => string.CompareOrdinal(a.Name, b.Name));
         foreach (var entry in entries)
         {
