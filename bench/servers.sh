@@ -10,13 +10,18 @@
 # whether slow clients can hold the server.
 # nginx gets "worker_processes 4" (auto counts every core of the machine, not the ones pinned here) and a
 # per-address connection limit high enough for wrk, which makes the whole load from one address.
-# Usage: bench/servers.sh [SECONDS_PER_RUN] [SERVER_CORES] [LOAD_CORES] [SLOW]   (default 5 0-3 4-7 1000)
+# With REPEATS above 1, each row is that many pairs of runs, ours and nginx in turn (each pair starting with the
+# other server than the one before, so neither always runs first), so a burst of other work on a shared machine
+# falls on both: each server's median run is shown (its errors summed over all its runs), the ratio
+# of the medians, and the lowest and highest ratio of one pair.
+# Usage: bench/servers.sh [SECONDS_PER_RUN] [SERVER_CORES] [LOAD_CORES] [SLOW] [REPEATS]   (default 5 0-3 4-7 1000 1)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seconds="${1:-5}"
 server_cores="${2:-0-3}"
 load_cores="${3:-4-7}"
 slow="${4:-1000}"
+repeats="${5:-1}"
 work="$(mktemp -d "${TMPDIR:-/tmp}/tonvale-servers.XXXXXX")"
 pids=()
 cleanup() {
@@ -69,20 +74,45 @@ run() {
     echo "$rps $errors $p99"
 }
 
-printf '%-8s %6s  %14s %7s %9s  %14s %7s %9s  %6s\n' kind conns "ours req/s" errors p99 "nginx req/s" errors p99 ratio
+# The machine is shared: its load average says how far the figures of one set compare with another's.
+echo "load average at start: $(cut -d' ' -f1-3 /proc/loadavg)"
+# median "rps errors p99" lines...: the line of the median requests a second, with the errors of all the lines.
+median() {
+    local errors=0 line
+    for line in "$@"; do errors=$((errors + $(cut -d' ' -f2 <<<"$line"))); done
+    read -r rps _ p99 < <(printf '%s\n' "$@" | sort -n -k1,1 | sed -n "$(( ($# + 1) / 2 ))p")
+    echo "$rps $errors $p99"
+}
+
+printf '%-8s %6s  %14s %7s %9s  %14s %7s %9s  %6s  %s\n' kind conns "ours req/s" errors p99 "nginx req/s" errors p99 ratio "pairs' ratios"
 for kind in plain gzip 304; do
     for conns in 1 16 128 1024; do
+        declare -A runs=([$ours]="" [$theirs]="")
+        pairs=()
+        for repeat in $(seq "$repeats"); do
+            declare -A pair=()
+            order=("$ours" "$theirs")
+            ((repeat % 2 == 0)) && order=("$theirs" "$ours")
+            for port in "${order[@]}"; do
+                case $kind in
+                    plain) result=$(run $port $conns "$seconds" tab/7) ;;
+                    gzip) result=$(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip') ;;
+                    304) result=$(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip' "If-None-Match: ${tags[$port]}") ;;
+                esac
+                runs[$port]+="$result"$'\n'
+                pair[$port]="${result%% *}"
+            done
+            pairs+=("$(echo "scale=2; ${pair[$ours]} / ${pair[$theirs]}" | bc)")
+        done
         line=()
         for port in $ours $theirs; do
-            case $kind in
-                plain) read -r rps errors p99 < <(run $port $conns "$seconds" tab/7) ;;
-                gzip) read -r rps errors p99 < <(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip') ;;
-                304) read -r rps errors p99 < <(run $port $conns "$seconds" tablistv2/1 'Accept-Encoding: gzip' "If-None-Match: ${tags[$port]}") ;;
-            esac
+            mapfile -t results < <(printf '%s' "${runs[$port]}")
+            read -r rps errors p99 < <(median "${results[@]}")
             line+=("$rps" "$errors" "$p99")
         done
         ratio=$(echo "scale=2; ${line[0]} / ${line[3]}" | bc)
-        printf '%-8s %6s  %14s %7s %9s  %14s %7s %9s  %6s\n' $kind $conns "${line[@]}" "$ratio"
+        spread=$(printf '%s\n' "${pairs[@]}" | sort -n | sed -n '1p;$p' | paste -sd- -)
+        printf '%-8s %6s  %14s %7s %9s  %14s %7s %9s  %6s  %s\n' $kind $conns "${line[@]}" "$ratio" "$spread"
     done
 done
 
@@ -96,3 +126,4 @@ for port in $ours $theirs; do
     wait $slow_pid
     echo "${names[$port]}: $rps req/s, $errors errors, p99 $p99; $(cat "$work/slow.txt")"
 done
+echo "load average at end: $(cut -d' ' -f1-3 /proc/loadavg)"

@@ -7,12 +7,12 @@ using Microsoft.Net.Http.Headers;
 namespace Tonvale.Server;
 
 /// <summary>
-/// Answers every request from the snapshot: GET and HEAD of a file in it, 405 for any other method, 400 for a
+/// Answers every request from the catalogue's current snapshot: GET and HEAD of a file in it, 405 for any other method, 400 for a
 /// method not written in capitals (methods are case-sensitive), and 404 for everything else, a path that climbs with
 /// ".." (plain or percent-encoded) or names a hidden file included. Answers revalidate with their entity tag, come
 /// compressed where the client accepts gzip, and serve one byte range of an uncompressed body.
 /// </summary>
-internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<string>? accessLog)
+internal sealed class CatalogueEndpoint(LiveCatalogue catalogue, Action<string>? accessLog)
 {
     public async Task HandleAsync(HttpContext context)
     {
@@ -77,7 +77,7 @@ internal sealed class CatalogueEndpoint(CatalogueSnapshot snapshot, Action<strin
         }
 
         var path = request.Path.Value ?? "";
-        if (!IsPlainPath(raw) || (path != raw && !IsPlainPath(path)) || !snapshot.TryGet(path.AsSpan(1), out var file))
+        if (!IsPlainPath(raw) || (path != raw && !IsPlainPath(path)) || !catalogue.Current.TryGet(path.AsSpan(1), out var file))
         {
             response.StatusCode = StatusCodes.Status404NotFound;
             return 0;

@@ -1,15 +1,19 @@
 using System.Globalization;
+using Microsoft.Extensions.Primitives;
 
 namespace Tonvale.Server;
 
-/// <summary>The few request headers a static file server reads, parsed as their grammar says and answered as nginx answers them.</summary>
+/// <summary>
+/// The few request headers a static file server reads, parsed as their grammar says and answered as nginx answers them.
+/// They are taken as the request holds them, not as a sequence, which would box them on every request.
+/// </summary>
 internal static class RequestHeaders
 {
     /// <summary>
     /// Whether <c>Accept-Encoding</c> accepts gzip: a <c>gzip</c> or <c>x-gzip</c> coding (any letter case) whose
     /// q-value is above 0. A wildcard is not taken as gzip, as nginx does not; identity is always acceptable anyway.
     /// </summary>
-    public static bool AcceptsGzip(IEnumerable<string?> values)
+    public static bool AcceptsGzip(StringValues values)
     {
         foreach (var value in values)
         {
@@ -36,7 +40,7 @@ internal static class RequestHeaders
     /// Whether <c>If-None-Match</c> names <paramref name="tag"/>: "*", or any listed tag equal to it once a weak
     /// marker ("W/") is set aside on both, the weak comparison the header is defined with.
     /// </summary>
-    public static bool NoneMatchHits(IEnumerable<string?> values, string tag)
+    public static bool NoneMatchHits(StringValues values, string tag)
     {
         var opaque = Opaque(tag);
         foreach (var value in values)
