@@ -106,7 +106,8 @@ public static class DesktopHost
             using var input = new InputPump(game.Keys, probe);
             new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             windowMemory?.Closed(WindowMemory.Current());
-            Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
+            Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times, " +
+                $"{renderer.PixelsDrawn / Math.Max(1.0, (double)renderer.FramesDrawn * Rl.GetRenderWidth() * Rl.GetRenderHeight()):P1} of the window's pixels drawn again a frame");
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
@@ -230,6 +231,7 @@ public static class DesktopHost
 
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload, TaskCompletionSource firstFrame)
     {
+        private readonly PartialPresent? _partial = PartialPresent.Open();
         private int _probeReported;
         private string _title = options.Title;
         private long _lastDrawn;
@@ -238,6 +240,7 @@ public static class DesktopHost
         public void Run()
         {
             var frameTicks = Stopwatch.Frequency / options.Fps;
+            Log.Info(_partial is null ? "window: every frame drawn whole and swapped" : "window: the software renderer draws only what changed, shown without a swap");
             var next = Stopwatch.GetTimestamp();
             for (var frame = 1; ; frame++)
             {
@@ -358,8 +361,13 @@ public static class DesktopHost
             _lastDrawn = now;
             _lastView = view;
             Rl.BeginDrawing();
-            Rl.ClearBackground(Color.Black);
-            renderer.Submit();
+            var parts = _partial is null ? null : renderer.SubmitChanges();
+            if (parts is null)
+            {
+                Rl.ClearBackground(Color.Black);
+                renderer.Submit();
+            }
+
             if (screenshot is not null)
             {
                 Screenshot.Save(screenshot);
@@ -379,7 +387,16 @@ public static class DesktopHost
                 GpuFence.Delete(fence);
             }
 
-            Rl.EndDrawing(); // swaps, then polls
+            if (parts is null)
+            {
+                Rl.EndDrawing(); // swaps, then polls
+                return;
+            }
+
+            // The back buffer keeps this frame for the next to draw over: shown part by part, never swapped.
+            Rlgl.DrawRenderBatchActive();
+            _partial!.Show(parts, Rl.GetRenderHeight());
+            Rl.PollInputEvents();
         }
 
         private void ReportProbe()
