@@ -360,12 +360,18 @@ public static class DesktopHost
 
             _lastDrawn = now;
             _lastView = view;
+            var inParts = _partial?.CanShow(Rl.GetRenderWidth(), Rl.GetRenderHeight()) ?? false;
+
             Rl.BeginDrawing();
-            var parts = _partial is null ? null : renderer.SubmitChanges();
-            if (parts is null)
+            IReadOnlyList<Rectangle> parts = [];
+            if (_partial is null)
             {
                 Rl.ClearBackground(Color.Black);
                 renderer.Submit();
+            }
+            else
+            {
+                parts = renderer.SubmitChanges();
             }
 
             if (screenshot is not null)
@@ -387,16 +393,23 @@ public static class DesktopHost
                 GpuFence.Delete(fence);
             }
 
-            if (parts is null)
+            // The back buffer keeps a frame shown in parts for the next to draw over; a swap leaves it undefined.
+            if (inParts)
             {
-                Rl.EndDrawing(); // swaps, then polls
-                return;
+                Rlgl.DrawRenderBatchActive();
+                if (_partial!.Show(parts, Rl.GetRenderHeight()))
+                {
+                    Rl.PollInputEvents();
+                    return;
+                }
             }
 
-            // The back buffer keeps this frame for the next to draw over: shown part by part, never swapped.
-            Rlgl.DrawRenderBatchActive();
-            _partial!.Show(parts, Rl.GetRenderHeight());
-            Rl.PollInputEvents();
+            if (_partial is not null)
+            {
+                renderer.Invalidate();
+            }
+
+            Rl.EndDrawing(); // swaps, then polls
         }
 
         private void ReportProbe()

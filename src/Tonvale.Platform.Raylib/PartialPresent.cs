@@ -13,16 +13,21 @@ namespace Tonvale.Platform.Raylib;
 internal sealed unsafe class PartialPresent
 {
     private const uint GlRenderer = 0x1F01;
+    private const int GlxWidth = 0x801D;
+    private const int GlxHeight = 0x801E;
 
     private readonly nint _display;
     private readonly nint _drawable;
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
+    private readonly delegate* unmanaged<nint, nint, int, uint*, void> _queryDrawable;
+    private (int Width, int Height) _lastSize;
 
-    private PartialPresent(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer)
+    private PartialPresent(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, nint queryDrawable)
     {
         _display = display;
         _drawable = drawable;
         _copySubBuffer = copySubBuffer;
+        _queryDrawable = (delegate* unmanaged<nint, nint, int, uint*, void>)queryDrawable;
     }
 
     /// <summary>
@@ -38,6 +43,7 @@ internal sealed unsafe class PartialPresent
             !NativeLibrary.TryGetExport(gl, "glXGetCurrentDrawable", out var currentDrawable) ||
             !NativeLibrary.TryGetExport(gl, "glXQueryExtensionsString", out var extensions) ||
             !NativeLibrary.TryGetExport(gl, "glGetString", out var getString) ||
+            !NativeLibrary.TryGetExport(gl, "glXQueryDrawable", out var queryDrawable) ||
             !NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
             !NativeLibrary.TryGetExport(x11, "XDefaultScreen", out var defaultScreen))
         {
@@ -66,7 +72,7 @@ internal sealed unsafe class PartialPresent
             copy = ((delegate* unmanaged<byte*, nint>)getProc)(p);
         }
 
-        return copy == 0 ? null : new PartialPresent(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy);
+        return copy == 0 ? null : new PartialPresent(display, drawable, (delegate* unmanaged<nint, nint, int, int, int, int, void>)copy, queryDrawable);
     }
 
     /// <summary>Whether the GL renderer's name is one of the software rasterisers, which draw on the CPU.</summary>
@@ -76,11 +82,32 @@ internal sealed unsafe class PartialPresent
         renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Window's thread, after the frame's drawing was sent: copies <paramref name="rectangles"/> (window pixels, from
-    /// the top left) of the back buffer to the window, which is <paramref name="height"/> pixels high.
+    /// Window's thread, before a frame is drawn: whether it can be shown in parts. Not while the window's size moves,
+    /// nor while the size the renderer knows (<paramref name="width"/> by <paramref name="height"/>) is not yet the
+    /// size the server gives the drawable: a part copied from outside the back buffer is an error that ends the
+    /// program. Such a frame is swapped, which also makes the GL library take the drawable's new size; a swap leaves
+    /// the back buffer undefined, so the frame after it must be drawn whole.
     /// </summary>
-    public void Show(IReadOnlyList<Rectangle> rectangles, int height)
+    public bool CanShow(int width, int height)
     {
+        var size = DrawableSize();
+        var steady = size == _lastSize && size == (width, height);
+        _lastSize = size;
+        return steady;
+    }
+
+    /// <summary>
+    /// Window's thread, after the frame's drawing was sent: copies <paramref name="rectangles"/> (window pixels, from
+    /// the top left) of the back buffer to the window, which is <paramref name="height"/> pixels high. Returns false,
+    /// copying nothing, if the window's size changed while the frame was drawn (the frame must be swapped).
+    /// </summary>
+    public bool Show(IReadOnlyList<Rectangle> rectangles, int height)
+    {
+        if (DrawableSize() != _lastSize)
+        {
+            return false;
+        }
+
         for (var i = 0; i < rectangles.Count; i++)
         {
             var r = rectangles[i];
@@ -94,5 +121,15 @@ internal sealed unsafe class PartialPresent
                 _copySubBuffer(_display, _drawable, x, height - top - h, w, h);
             }
         }
+
+        return true;
+    }
+
+    private (int Width, int Height) DrawableSize()
+    {
+        uint width = 0, height = 0;
+        _queryDrawable(_display, _drawable, GlxWidth, &width);
+        _queryDrawable(_display, _drawable, GlxHeight, &height);
+        return ((int)width, (int)height);
     }
 }
