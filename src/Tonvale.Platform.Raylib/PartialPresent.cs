@@ -20,6 +20,7 @@ internal sealed unsafe class PartialPresent
     private readonly nint _drawable;
     private readonly delegate* unmanaged<nint, nint, int, int, int, int, void> _copySubBuffer;
     private readonly delegate* unmanaged<nint, nint, int, uint*, void> _queryDrawable;
+    private readonly ThreadOwner _owner = new(); // the GL context's thread, which opened it
     private (int Width, int Height) _lastSize;
 
     private PartialPresent(nint display, nint drawable, delegate* unmanaged<nint, nint, int, int, int, int, void> copySubBuffer, nint queryDrawable)
@@ -90,6 +91,7 @@ internal sealed unsafe class PartialPresent
     /// </summary>
     public bool CanShow(int width, int height)
     {
+        _owner.Assert();
         var size = DrawableSize();
         var steady = size == _lastSize && size == (width, height);
         _lastSize = size;
@@ -103,6 +105,7 @@ internal sealed unsafe class PartialPresent
     /// </summary>
     public bool Show(IReadOnlyList<Rectangle> rectangles, int height)
     {
+        _owner.Assert();
         if (DrawableSize() != _lastSize)
         {
             return false;
