@@ -106,8 +106,9 @@ public static class DesktopHost
             using var input = new InputPump(game.Keys, probe);
             new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             windowMemory?.Closed(WindowMemory.Current());
-            Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times, " +
-                $"{renderer.PixelsDrawn / Math.Max(1.0, (double)renderer.FramesDrawn * Rl.GetRenderWidth() * Rl.GetRenderHeight()):P1} of the window's pixels drawn again a frame");
+            var share = renderer.PixelsDrawn / Math.Max(1.0, (double)renderer.FramesDrawn * Rl.GetRenderWidth() * Rl.GetRenderHeight());
+            Log.Info($"window: {renderer.FramesDrawn} frames drawn, " +
+                (renderer.PixelsDrawn > 0 ? $"{share:P1} of the window's pixels drawn again a frame" : $"the layer of unchanged shapes made {renderer.LayersMade} times"));
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
