@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tonvale;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Raylib;
 using Tonvale.Platform.Scene;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Tonvale.Platform;
 using Tonvale.Platform.Ads;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Midi;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Storage;

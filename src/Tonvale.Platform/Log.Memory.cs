@@ -6,6 +6,7 @@ public sealed class MemoryLog : IDisposable
     private readonly List<(LogLevel Level, string Line)> _lines = [];
     private readonly IDisposable _subscription;
 
+    /// <summary>Starts collecting every line logged from now on, from any thread, until disposed.</summary>
     public MemoryLog() => _subscription = Log.Capture(Add);
 
     /// <summary>Every line seen so far, oldest first.</summary>
@@ -20,8 +21,10 @@ public sealed class MemoryLog : IDisposable
         }
     }
 
+    /// <summary>The warnings seen so far, oldest first.</summary>
     public IEnumerable<string> Warnings => Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Line);
 
+    /// <summary>Stops collecting; the lines seen stay readable.</summary>
     public void Dispose() => _subscription.Dispose();
 
     private void Add(LogLevel level, string line)

@@ -59,6 +59,8 @@ public static partial class Log
 /// <summary>How a log line is marked.</summary>
 public enum LogLevel
 {
+    /// <summary>A plain line: what happened.</summary>
     Info,
+    /// <summary>Something went wrong that the game carried on from.</summary>
     Warning,
 }

@@ -1,5 +1,5 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
@@ -49,7 +49,7 @@ public sealed class TonvaleGame
     /// <summary>What is kept between runs; null when nothing is.</summary>
     public PlayerMemory? Memory { get; private init; }
 
-    private SceneObject Camera => Scene.Find("Main Camera")!;
+    private SceneObject Camera => Scene.Find(GameSceneNames.MainCamera)!;
 
     /// <summary>Chooses the song of a file named at launch, whose reading has started already; the first frame chooses it if it is read by then.</summary>
     public void OpenAtLaunch(string path, Task<byte[]> reading) => Camera.GetComponent<SongOpener>()!.Open(path, reading);

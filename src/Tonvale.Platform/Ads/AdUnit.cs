@@ -1,5 +1,5 @@
 using Tonvale.Platform.Os;
-using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.Ads;
 
@@ -11,6 +11,9 @@ public abstract class AdUnit
 {
     private Routine? _load;
 
+    /// <summary>
+    /// An ad of the unit <paramref name="unitId"/>; throws when the ads layer is not set up yet. Main thread.
+    /// </summary>
     protected AdUnit(string unitId)
     {
         ArgumentNullException.ThrowIfNull(unitId);
@@ -18,16 +21,22 @@ public abstract class AdUnit
         UnitId = unitId;
     }
 
+    /// <summary>The creative and its picture have arrived; the ad can be shown.</summary>
     public event EventHandler? Loaded;
 
+    /// <summary>The load ended without an ad (no network, no creative for the unit, a bad answer).</summary>
     public event EventHandler<AdFailedEventArgs>? FailedToLoad;
 
+    /// <summary>The ad now covers the game (an interstitial shown).</summary>
     public event EventHandler? Opened;
 
+    /// <summary>The player closed the ad; the game has the screen again.</summary>
     public event EventHandler? Closed;
 
+    /// <summary>The player clicked the ad and its link opened outside the game.</summary>
     public event EventHandler? LeftApplication;
 
+    /// <summary>The unit the creative is looked up by on the content server.</summary>
     public string UnitId { get; }
 
     /// <summary>The creative's document and its picture have both arrived.</summary>
@@ -36,6 +45,7 @@ public abstract class AdUnit
     /// <summary>A load has started and not yet ended.</summary>
     public bool IsLoading => _load is not null;
 
+    /// <summary>Whether <see cref="Destroy"/> was called; a destroyed ad loads and shows no more.</summary>
     public bool IsDestroyed { get; private set; }
 
     internal AdCreative? Creative { get; private set; }
@@ -68,14 +78,19 @@ public abstract class AdUnit
         }
     }
 
+    /// <summary>Raises <see cref="Loaded"/>.</summary>
     protected virtual void OnLoaded() => Loaded?.Invoke(this, EventArgs.Empty);
 
+    /// <summary>Raises <see cref="FailedToLoad"/> with <paramref name="message"/>.</summary>
     protected virtual void OnFailedToLoad(string message) => FailedToLoad?.Invoke(this, new AdFailedEventArgs(message));
 
+    /// <summary>Raises <see cref="Opened"/>.</summary>
     protected virtual void OnOpened() => Opened?.Invoke(this, EventArgs.Empty);
 
+    /// <summary>Raises <see cref="Closed"/>.</summary>
     protected virtual void OnClosed() => Closed?.Invoke(this, EventArgs.Empty);
 
+    /// <summary>Raises <see cref="LeftApplication"/>.</summary>
     protected virtual void OnLeftApplication() => LeftApplication?.Invoke(this, EventArgs.Empty);
 
     private void Arrived(AdCreative? creative, string? error)

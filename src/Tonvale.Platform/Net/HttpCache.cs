@@ -18,6 +18,9 @@ public sealed class HttpCache
 
     private static ReadOnlySpan<byte> Magic => "TVHTTP1\n"u8;
 
+    /// <summary>
+    /// A cache keeping its entries in <paramref name="folder"/> (a relative path is taken from the working folder now).
+    /// </summary>
     public HttpCache(string folder) => Folder = Path.GetFullPath(folder);
 
     /// <summary>The cache the catalogue's load uses; null keeps nothing (the tests' default).</summary>

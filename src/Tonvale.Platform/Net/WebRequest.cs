@@ -81,6 +81,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     void IRoutineWait.Abandon() => Abort();
 
+    /// <summary>Cancels the request if it is still running, as <see cref="Abort"/> does.</summary>
     public void Dispose() => Abort();
 
     private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache)

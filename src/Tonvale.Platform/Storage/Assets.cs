@@ -32,6 +32,7 @@ public sealed class Assets
     /// <summary>The assets copied next to the program, with the user's clip cache.</summary>
     public static Assets Default { get; set; } = new(Path.Combine(AppContext.BaseDirectory, "assets"), ClipCache.ForUser());
 
+    /// <summary>The folder asset paths are read from.</summary>
     public string Root { get; }
 
     /// <summary>

@@ -8,6 +8,10 @@ public static class TextMetrics
 {
     private static readonly Func<string, float, float> Estimate = (text, size) => text.Length * size * 0.55f;
 
+    /// <summary>
+    /// The measure in use: the width of a text at a font size, both in canvas units. Set by the backend on the main
+    /// thread.
+    /// </summary>
     public static Func<string, float, float> Measure { get; set; } = Estimate;
 
     /// <summary>Back to the estimate (a backend that closes).</summary>

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;

@@ -1,4 +1,5 @@
 using Tonvale.Platform;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Storage;
 
 namespace Tonvale;
@@ -23,9 +24,7 @@ public static partial class WavUtility
         var fileSize = HEADER_SIZE + (2 * count);
         WriteAtomically(path, stream =>
         {
-            WriteFileHeader(stream, fileSize);
-            WriteFileFormat(stream, 1, frequency, BIT_DEPTH);
-            WriteDataChunkHeader(stream, count);
+            WavWriter.WriteHeader(stream, WavFormat.Pcm(1, frequency, BIT_DEPTH), count);
             writeSamples(stream);
             if (stream.Position != fileSize)
             {

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale;
 

@@ -36,7 +36,7 @@ public sealed partial class WorldCanvas
             anyShown = WorldSongContent.GetChild(i).ActiveSelf;
         }
 
-        GameObject.FindChild("TextNoMatch")!.SetActive(keywords.Length > 0 && WorldSongContent.ChildCount > 0 && !anyShown);
+        GameObject.FindChild(WorldPanelNames.TextNoMatch)!.SetActive(keywords.Length > 0 && WorldSongContent.ChildCount > 0 && !anyShown);
     }
 
     private static bool Matches(WorldSong song, string[] keywords)

@@ -40,14 +40,14 @@ public sealed partial class WorldCanvas : Component
 
     protected override void Awake()
     {
-        MainController = Scene.Find("Main Camera")!.GetComponent<Main>();
+        MainController = Scene.Find(GameSceneNames.MainCamera)!.GetComponent<Main>();
         WorldSongContent = GameObject.GetChild(3).GetChild(0).GetChild(0);
-        ButtonSort = GameObject.FindChild("ButtonSort");
-        SortView = GameObject.FindChild("SortView");
+        ButtonSort = GameObject.FindChild(WorldPanelNames.ButtonSort);
+        SortView = GameObject.FindChild(WorldPanelNames.SortView);
         InputFieldSearch = GameObject.GetChild(4);
-        ButtonSearchCancel = InputFieldSearch.FindChild("ButtonSearchCancel");
-        TextProgress = GameObject.FindChild("TextProgress");
-        PanelGeneral = GameObject.Parent!.FindChild("PanelGeneral");
+        ButtonSearchCancel = InputFieldSearch.FindChild(WorldPanelNames.ButtonSearchCancel);
+        TextProgress = GameObject.FindChild(WorldPanelNames.TextProgress);
+        PanelGeneral = GameObject.Parent!.FindChild(GameSceneNames.PanelGeneral);
         WorldSong.Width = Harp.ScreenWidth - 17;
     }
 

@@ -40,7 +40,7 @@ public sealed class WorldSong : Component
 
     public void _on_Pressed()
     {
-        var world = Scene.Find("MainCanvas")!.FindChild("WorldCanvas")!.GetComponent<WorldCanvas>()!;
+        var world = Scene.Find(GameSceneNames.MainCanvas)!.FindChild(GameSceneNames.WorldCanvas)!.GetComponent<WorldCanvas>()!;
         world.playWorldSong(id, Title);
     }
 
