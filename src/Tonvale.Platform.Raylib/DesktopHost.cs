@@ -241,7 +241,7 @@ public static class DesktopHost
         public void Run()
         {
             var frameTicks = Stopwatch.Frequency / options.Fps;
-            Log.Info(_partial is null ? "window: every frame drawn whole and swapped" : "window: the software renderer draws only what changed, shown without a swap");
+            Log.Info(_partial is null ? "window: every frame swapped" : "window: the software renderer draws only what changed, shown without a swap");
             var next = Stopwatch.GetTimestamp();
             for (var frame = 1; ; frame++)
             {

@@ -7,8 +7,9 @@ namespace Tonvale.Platform.Raylib;
 /// Shows parts of the back buffer in the window without swapping, under a software OpenGL renderer on X11
 /// (GLX_MESA_copy_sub_buffer). The back buffer then keeps the last frame whole, so a frame need only draw where it
 /// differs from the one before and copy those parts out: a moving mark costs its own pixels, not the window's. A swap
-/// would leave the back buffer undefined, so a window presented this way is never swapped. With a GPU, drawing the
-/// whole window is cheap and the extension may be missing: <see cref="Open"/> returns null and frames are swapped.
+/// leaves the back buffer undefined, so a window presented this way is swapped only while its size changes, and the
+/// frame after a swap is drawn whole. With a GPU, drawing the whole window is cheap and the extension may be missing:
+/// <see cref="Open"/> returns null and every frame is swapped.
 /// </summary>
 internal sealed unsafe class PartialPresent
 {
