@@ -28,23 +28,27 @@ internal static class BigCatalogue
     }
 
     /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (the big server by default), its scene stepped by <paramref name="clock"/>.</summary>
-    public static TonvaleGame Game(IClock clock, string? baseUrl = null)
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null, HttpCache? cache = null)
     {
         Log.Quiet = true;
+        var host = BenchHost.New(cache: cache);
+        var network = new Network();
+        var server = new ContentServer(network);
+        host.Set(network).Set(server);
         if (baseUrl is null)
         {
-            ContentServer.UseEmbedded(Serve().BaseUrl);
+            server.UseEmbedded(Serve().BaseUrl);
         }
         else
         {
             // A server given by address stands for a remote one (the load probe's proxy, on 127.0.0.1): reached over
             // "the network", with the answers cached as a remote server's are.
-            ContentServer.UseRemote(baseUrl);
-            Network.Override(true);
+            server.UseRemote(baseUrl);
+            network.Override(true);
         }
 
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
-        var game = TonvaleGame.Create(clock, 16f / 9f);
+        BenchHost.Preload();
+        var game = TonvaleGame.Create(clock, 16f / 9f, host: host);
         game.Step();
         return game;
     }

@@ -20,7 +20,7 @@ internal static class CatalogueScrollProbe
         var last = 0L;
         var scrolling = false;
         var done = false;
-        var exit = DesktopHost.Run(options, () => Task.CompletedTask, (clock, aspect, mixer) =>
+        var exit = DesktopHost.Run(options, BenchHost.New(), () => Task.CompletedTask, (clock, aspect, mixer) =>
         {
             var game = BigCatalogue.Game(clock);
             game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();

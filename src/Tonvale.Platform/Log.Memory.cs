@@ -1,13 +1,13 @@
 namespace Tonvale.Platform;
 
-/// <summary>An in-memory log sink: what a test reads back.</summary>
+/// <summary>An in-memory log sink: what a test reads back, the lines written in the flow of control that made it.</summary>
 public sealed class MemoryLog : IDisposable
 {
     private readonly List<(LogLevel Level, string Line)> _lines = [];
     private readonly IDisposable _subscription;
 
-    /// <summary>Starts collecting every line logged from now on, from any thread, until disposed.</summary>
-    public MemoryLog() => _subscription = Log.Capture(Add);
+    /// <summary>Starts collecting every line the calling flow logs from now on (its thread, and the tasks and awaits that continue it), until disposed.</summary>
+    public MemoryLog() => _subscription = Log.CaptureThisFlow(Add);
 
     /// <summary>Every line seen so far, oldest first.</summary>
     public IReadOnlyList<(LogLevel Level, string Line)> Lines

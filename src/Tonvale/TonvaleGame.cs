@@ -32,16 +32,17 @@ public sealed class TonvaleGame
     /// decoded, a pluck of a note not decoded yet sounds as soon as it is. The task completes when all are, and fails
     /// when one is missing or cut short.
     /// </summary>
-    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
+    public static Task PreloadAssetsAsync(Assets assets) => assets.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>
     /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
     /// random draws (which ad to try when) come from <paramref name="random"/>, a fixed-seed generator when null.
-    /// What the player set and played before comes from <paramref name="memory"/>; without it, nothing is kept.
+    /// What the player set and played before comes from <paramref name="memory"/>; without it, nothing is kept. The
+    /// game's services come from <paramref name="host"/>, each made by its own default when the host has none.
     /// </summary>
-    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null, PlayerMemory? memory = null)
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null, PlayerMemory? memory = null, HostContext? host = null)
     {
-        var scene = new Scene(clock, mixer, random);
+        var scene = new Scene(clock, mixer, random, host);
         GameScene.Build(scene, aspect, memory);
         return new TonvaleGame(scene) { Memory = memory };
     }

@@ -17,7 +17,7 @@ public sealed class AdBanner : AdUnit
     {
         Size = size;
         Placement = placement;
-        HouseAds.Screen.Add(this);
+        Layer.Screen.Add(this);
     }
 
     /// <summary>How wide it is drawn.</summary>
@@ -35,14 +35,14 @@ public sealed class AdBanner : AdUnit
     /// <summary>Shows the banner, now or as soon as it has loaded.</summary>
     public void Show()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = true;
     }
 
     /// <summary>Stops drawing the banner; it stays loaded and shows again on <see cref="Show"/>.</summary>
     public void Hide()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = false;
     }
 }

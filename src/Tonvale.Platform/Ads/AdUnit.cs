@@ -1,3 +1,4 @@
+using Tonvale.Platform.Net;
 using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 
@@ -17,7 +18,8 @@ public abstract class AdUnit
     protected AdUnit(string unitId)
     {
         ArgumentNullException.ThrowIfNull(unitId);
-        _ = HouseAds.Scene; // an ad needs the layer set up: this throws before it is
+        Layer = HouseAds.OfCurrentScene();
+        _ = Layer.Scene; // an ad needs the layer set up: this throws before it is
         UnitId = unitId;
     }
 
@@ -50,21 +52,24 @@ public abstract class AdUnit
 
     internal AdCreative? Creative { get; private set; }
 
+    /// <summary>The ads layer of the game the ad was made in.</summary>
+    internal HouseAds Layer { get; }
+
     /// <summary>Starts loading the unit's creative; a load already running is dropped. Ends in Loaded or FailedToLoad.</summary>
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         _load?.Stop();
         Creative = null;
-        _load = HouseAds.Scene.Routines.Start(null, AdCreative.Fetch(UnitId, Arrived));
+        _load = Layer.Scene.Routines.Start(null, AdCreative.Fetch(ContentServer.Of(Layer.Scene), WebLimits.Of(Layer.Scene), UnitId, Arrived));
     }
 
     /// <summary>Drops the ad and any load still running; it raises no more load events.</summary>
     public void Destroy()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _load?.Stop();
         IsDestroyed = true;
     }
@@ -72,7 +77,7 @@ public abstract class AdUnit
     /// <summary>The player clicked the creative: its link opens with the system (web links only).</summary>
     internal void Click()
     {
-        if (Creative is { } creative && UrlOpener.OpenWeb(creative.Link))
+        if (Creative is { } creative && UrlOpener.OpenWeb(ProcessLauncher.Of(Layer.Scene), creative.Link))
         {
             OnLeftApplication();
         }

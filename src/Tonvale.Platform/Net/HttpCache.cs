@@ -23,8 +23,8 @@ public sealed class HttpCache
     /// </summary>
     public HttpCache(string folder) => Folder = Path.GetFullPath(folder);
 
-    /// <summary>The cache the catalogue's load uses; null keeps nothing (the tests' default).</summary>
-    public static HttpCache? Default { get; set; } = ForUser();
+    /// <summary>The cache the catalogue's load uses in the scene's game: the user's, unless its host set another or none.</summary>
+    public static HttpCache? Of(Scene.Scene scene) => scene.Host.GetOptional(ForUser);
 
     /// <summary>The folder the entries live in (created when the first is written).</summary>
     public string Folder { get; }

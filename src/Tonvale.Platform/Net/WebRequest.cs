@@ -68,7 +68,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// Asks for UTF-8 text through <paramref name="cache"/>: a kept copy is revalidated with its tag and taken on a
     /// 304; one whose SHA-256 is already known to be <paramref name="knownHash"/> is taken without asking at all.
     /// </summary>
-    public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null) => Send(url, WebBodyKind.Text, TextCap, null, new CacheUse(cache, knownHash));
+    public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits, new CacheUse(cache, knownHash));
 
     /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
     public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits, null);

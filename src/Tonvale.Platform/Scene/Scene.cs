@@ -25,8 +25,11 @@ public sealed partial class Scene
     /// <param name="clock">Where game time comes from.</param>
     /// <param name="audio">The mixer the scene's sources play on; a new one when null.</param>
     /// <param name="random">The shared random generator; a fixed-seed one when null, so a run repeats.</param>
-    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null)
+    /// <param name="host">The services of the scene's game; each made by its own default when null.</param>
+    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null, HostContext? host = null)
     {
+        Host = host ?? new HostContext();
+        MakeCurrent();
         _clock = clock;
         _lastStep = clock.Now;
         Time = clock.Now;
@@ -83,6 +86,7 @@ public sealed partial class Scene
     public void Step()
     {
         MainThread.Assert();
+        MakeCurrent();
         var now = _clock.Now;
         var delta = Math.Min(now - _lastStep, MaxDeltaTime);
         _lastStep = now;

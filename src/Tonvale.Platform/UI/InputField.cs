@@ -182,11 +182,12 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
 
         var inner = r.Width - (2 * Padding);
-        var caretX = TextMetrics.Measure(_text[.._caret], FontSize);
+        var measure = TextMetrics.Of(Scene).Measure;
+        var caretX = measure(_text[.._caret], FontSize);
 
         // A text wider than the field slides left so that the caret stays in view.
         var shift = Math.Max(0, caretX - inner);
-        var width = Math.Max(inner, TextMetrics.Measure(_text, FontSize) + FontSize);
+        var width = Math.Max(inner, measure(_text, FontSize) + FontSize);
         var line = new RectF(r.X + Padding - shift, r.Y, width, r.Height);
         if (_text.Length > 0)
         {

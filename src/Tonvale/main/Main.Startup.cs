@@ -114,7 +114,7 @@ public sealed partial class Main
             }
             else
             {
-                voices[k].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
+                voices[k].Clip = Assets.Of(Scene).LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
             }
 
             if (k % CHORD_VOICES_PER_FRAME == 0)

@@ -1,6 +1,5 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Media;
-using Tonvale.Platform.Storage;
 
 namespace Tonvale;
 
@@ -41,7 +40,7 @@ public static partial class WavUtility
     {
         try
         {
-            foreach (var part in Directory.EnumerateFiles(DataFolder.Path, ".*" + PART_SUFFIX))
+            foreach (var part in Directory.EnumerateFiles(DataPath, ".*" + PART_SUFFIX))
             {
                 try
                 {
@@ -67,7 +66,7 @@ public static partial class WavUtility
     private static void WriteAtomically(string path, Action<Stream> write)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = Path.Combine(DataFolder.Path, "." + Path.GetFileName(path) + PART_SUFFIX);
+        var temp = Path.Combine(DataPath, "." + Path.GetFileName(path) + PART_SUFFIX);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))

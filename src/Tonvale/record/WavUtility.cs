@@ -21,7 +21,17 @@ public static partial class WavUtility
     public const long MAX_SAMPLES = (int.MaxValue - HEADER_SIZE) / 2;
 
     /// <summary>The wall clock the file names come from (local time); tests set their own.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => GameRegistry.Current.Clock;
+        set => GameRegistry.Current.Clock = value;
+    }
+
+    /// <summary>The data folder of the game the calling code runs in.</summary>
+    internal static string DataPath => DataFolder.Of(GameRegistry.CurrentScene).Path;
+
+    /// <summary>The assets folder of the game the calling code runs in.</summary>
+    internal static string AssetsRoot => Assets.Of(GameRegistry.CurrentScene).Root;
 
     /// <summary>
     /// Writes <paramref name="datas"/> (mono, -1..1) as a new WAV file named by the local time in
@@ -99,6 +109,6 @@ public static partial class WavUtility
         }
 
         var stamp = Clock.GetLocalNow().ToString(TIME_STAMP_FORMAT, CultureInfo.InvariantCulture);
-        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.{3}", DataFolder.Path, dirname, stamp, "wav");
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.{3}", DataPath, dirname, stamp, "wav");
     }
 }

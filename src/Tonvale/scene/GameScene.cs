@@ -16,7 +16,9 @@ public static class GameScene
 
     public static void Build(Scene scene, float aspect, PlayerMemory? memory = null)
     {
-        GameStatics.Reset();
+        // A fresh registry, owned by the thread that builds the scene and becomes the game's main thread.
+        scene.MakeCurrent();
+        scene.Host.Set(new GameRegistry());
         var width = CanvasHeight * aspect;
 
         var mainCanvas = new SceneObject(scene, GameSceneNames.MainCanvas);

@@ -157,6 +157,7 @@ public sealed partial class SongNoteBuilder
 
         builderTimer = StopAtWaitingGroup((float)heard);
 
+        var timeToActive = TIME_TO_ACTIVE; // read once: hundreds of marks move each frame
         for (var i = 0; i < songNoteList.Count; i++)
         {
             var group = songNoteList[i];
@@ -175,7 +176,7 @@ public sealed partial class SongNoteBuilder
 
             foreach (var note in group)
             {
-                note.scale((builderTimer - note.TimeToAppear) / TIME_TO_ACTIVE);
+                note.scale((builderTimer - note.TimeToAppear) / timeToActive);
             }
         }
 

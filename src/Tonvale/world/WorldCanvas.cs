@@ -14,7 +14,7 @@ public sealed partial class WorldCanvas : Component
     /// <summary>The entry cloned for each song; set by the scene.</summary>
     public SceneObject? WorldSongTemplate;
 
-    private static SceneObject? PanelGeneral;
+    private static SceneObject? PanelGeneral { get => GameRegistry.Current.WorldPanelGeneral; set => GameRegistry.Current.WorldPanelGeneral = value; }
 
     private bool isFirst = true;
     private Main? MainController;
@@ -26,7 +26,7 @@ public sealed partial class WorldCanvas : Component
     private SceneObject? TextProgress;
 
     /// <summary>The content server's base, ending with a slash; empty while the built-in server is still starting.</summary>
-    public static string URL_BASE => ContentServer.BaseUrl ?? "";
+    public static string URL_BASE => ContentServer.Of(GameRegistry.CurrentScene).BaseUrl ?? "";
 
     public static string URL_CHECKIN => URL_BASE + "checkin";
 
@@ -55,7 +55,7 @@ public sealed partial class WorldCanvas : Component
     {
         PanelGeneral!.SetActive(false);
         SortToggle.IsOn = false;
-        if (!ContentServer.IsReachable)
+        if (!ContentServer.Of(Scene).IsReachable)
         {
             showNoConnectionPanel();
         }
@@ -81,7 +81,7 @@ public sealed partial class WorldCanvas : Component
 
     public void _on_ButtonRefresh_pressed()
     {
-        if (ContentServer.IsReachable)
+        if (ContentServer.Of(Scene).IsReachable)
         {
             StartLoad();
         }

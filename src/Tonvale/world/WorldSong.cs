@@ -16,7 +16,7 @@ public sealed class WorldSong : Component
     private double _downloadingSince = -1;
 
     /// <summary>The width of every entry: the view's width less 17 units, set when the catalogue is first set up.</summary>
-    public static float Width;
+    public static float Width { get => GameRegistry.Current.WorldSongWidth; set => GameRegistry.Current.WorldSongWidth = value; }
 
     public int id;
 
