@@ -190,8 +190,11 @@ internal sealed class SceneRenderer : IDisposable
                 _shapes.Draw(entry.Command);
             }
 
-            Scissor(part);
-            _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
+            if (_adLayer is not null)
+            {
+                Scissor(part);
+                _ads.Draw(_adLayer.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
+            }
         }
 
         Rl.EndScissorMode();
