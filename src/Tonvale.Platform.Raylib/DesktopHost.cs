@@ -108,7 +108,9 @@ public static class DesktopHost
             using var input = new InputPump(game.Keys, probe, HouseAds.Of(game.Scene));
             new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             windowMemory?.Closed(WindowMemory.Current());
-            Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
+            var share = renderer.PixelsDrawn / Math.Max(1.0, (double)renderer.FramesDrawn * Rl.GetRenderWidth() * Rl.GetRenderHeight());
+            Log.Info($"window: {renderer.FramesDrawn} frames drawn, " +
+                (renderer.PixelsDrawn > 0 ? $"{share:P1} of the window's pixels drawn again a frame" : $"the layer of unchanged shapes made {renderer.LayersMade} times"));
             if (probe is not null)
             {
                 var (median, p95) = probe.Summary();
@@ -232,6 +234,7 @@ public static class DesktopHost
 
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload, TaskCompletionSource firstFrame)
     {
+        private readonly PartialPresent? _partial = PartialPresent.Open();
         private int _probeReported;
         private string _title = options.Title;
         private long _lastDrawn;
@@ -240,6 +243,7 @@ public static class DesktopHost
         public void Run()
         {
             var frameTicks = Stopwatch.Frequency / options.Fps;
+            Log.Info(_partial is null ? "window: every frame swapped" : "window: the software renderer draws only what changed, shown without a swap");
             var next = Stopwatch.GetTimestamp();
             for (var frame = 1; ; frame++)
             {
@@ -359,9 +363,20 @@ public static class DesktopHost
 
             _lastDrawn = now;
             _lastView = view;
+            var inParts = _partial?.CanShow(Rl.GetRenderWidth(), Rl.GetRenderHeight()) ?? false;
+
             Rl.BeginDrawing();
-            Rl.ClearBackground(Color.Black);
-            renderer.Submit();
+            IReadOnlyList<Rectangle> parts = [];
+            if (_partial is null)
+            {
+                Rl.ClearBackground(Color.Black);
+                renderer.Submit();
+            }
+            else
+            {
+                parts = renderer.SubmitChanges();
+            }
+
             if (screenshot is not null)
             {
                 Screenshot.Save(screenshot);
@@ -379,6 +394,22 @@ public static class DesktopHost
                 }
 
                 GpuFence.Delete(fence);
+            }
+
+            // The back buffer keeps a frame shown in parts for the next to draw over; a swap leaves it undefined.
+            if (inParts)
+            {
+                Rlgl.DrawRenderBatchActive();
+                if (_partial!.Show(parts, Rl.GetRenderHeight()))
+                {
+                    Rl.PollInputEvents();
+                    return;
+                }
+            }
+
+            if (_partial is not null)
+            {
+                renderer.Invalidate();
             }
 
             Rl.EndDrawing(); // swaps, then polls

@@ -13,6 +13,8 @@ namespace Tonvale.Platform.Raylib;
 /// What did not change from one frame to the next (the harp, the strings at rest, a panel left alone) is kept in a
 /// picture of the window (the layer, see <see cref="LayerPlan"/>), copied to the screen each frame with only the
 /// shapes that changed drawn over it; the layer is drawn again only when one of its shapes changes or goes.
+/// Where the window keeps its last frame between frames (<see cref="PartialPresent"/>), a frame is drawn only where
+/// it differs from that one instead (<see cref="SubmitChanges"/>).
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,6 +29,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShapeDrawer _shapes;
     private readonly AdDrawer _ads;
     private readonly LayerPlan _plan = new();
+    private readonly DamageRegion _damage = new();
+    private bool _wholeNext = true;
+    private (int Width, int Height) _shownSize;
     private RenderTexture2D _layer;
     private CanvasView _view;
     private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
@@ -69,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
         var ads = (_adLayer.Screen.BannerCreative as object, _adLayer.Screen.InterstitialCreative as object, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         var adsChanged = ads != _adsShown;
         _adsShown = ads;
+        _wholeNext |= adsChanged;
         return !_list.SameAsLast() | adsChanged;
     }
 
@@ -125,8 +131,83 @@ internal sealed class SceneRenderer : IDisposable
         _textures.EndFrame();
     }
 
-    /// <summary>The next frame is drawn even if it records the same as this one (the window lost what it showed).</summary>
-    public void Invalidate() => _list.Invalidate();
+    /// <summary>Pixels drawn again by <see cref="SubmitChanges"/>, in all.</summary>
+    public long PixelsDrawn { get; private set; }
+
+    /// <summary>
+    /// Draws the frame last recorded over the one on screen, which the back buffer still holds, only where the two
+    /// differ: each changed part is cleared to black and drawn again with every shape that touches it, in order, cut
+    /// to it. Returns the parts drawn, to be shown. The first frame, and one after <see cref="Invalidate"/>, a change
+    /// of the ads or of the window's size, is drawn whole.
+    /// </summary>
+    public IReadOnlyList<Rectangle> SubmitChanges()
+    {
+        _shapes.ResetCount();
+        FramesDrawn++;
+        var entries = _list.Entries;
+        var size = (Width: Rl.GetRenderWidth(), Height: Rl.GetRenderHeight());
+        if (size.Width <= 0 || size.Height <= 0)
+        {
+            _wholeNext = true; // a minimised window: what it shows is gone
+            return [];
+        }
+
+        if (_wholeNext || size != _shownSize)
+        {
+            _damage.Whole(entries, size.Width, size.Height);
+        }
+        else
+        {
+            _damage.Compare(entries, _list.Previous, size.Width, size.Height);
+        }
+
+        (_wholeNext, _shownSize) = (false, size);
+        var footprints = _damage.Footprints;
+        var parts = _damage.Rectangles;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            PixelsDrawn += (long)(part.Width * part.Height);
+            Scissor(part);
+            Rl.ClearBackground(Raylib_cs.Color.Black);
+            var clip = new Rectangle(float.NaN, 0, 0, 0);
+            for (var i = 0; i < entries.Count; i++)
+            {
+                if (!ShapeDrawer.Overlaps(footprints[i], part, 0))
+                {
+                    continue;
+                }
+
+                var entry = entries[i];
+                var cut = Intersect(entry.Space.Clip, part);
+                if (!ShapeSpace.SameRect(cut, clip))
+                {
+                    clip = cut;
+                    Scissor(clip);
+                }
+
+                _shapes.Begin(entry.Space);
+                _shapes.Draw(entry.Command);
+            }
+
+            if (_adLayer is not null)
+            {
+                Scissor(part);
+                _ads.Draw(_adLayer.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
+            }
+        }
+
+        Rl.EndScissorMode();
+        _textures.EndFrame();
+        return parts;
+    }
+
+    /// <summary>The next frame is drawn, and drawn whole, even if it records the same as this one (the window lost what it showed).</summary>
+    public void Invalidate()
+    {
+        _list.Invalidate();
+        _wholeNext = true;
+    }
 
     public void Dispose()
     {
