@@ -122,14 +122,17 @@ internal sealed class CataloguePages : IRoutineWait
         public bool IsReady => Request.IsDone && (!Request.Succeeded || (Reading?.Done.IsCompleted ?? false));
     }
 
-    /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
+    /// <summary>A page's text read into its entries in the background; the results are read once <see cref="Done"/> has completed.</summary>
     public sealed class PageReading
     {
         public PageReading(string text) => Done = Task.Run(() => Read(text));
 
         public Task Done { get; }
 
-        public List<WorldSongInfo?>? List { get; private set; }
+        /// <summary>The page's records, missing ones included.</summary>
+        public int Records { get; private set; }
+
+        public List<CatalogueEntry>? Entries { get; private set; }
 
         public string? Error { get; private set; }
 
@@ -137,7 +140,9 @@ internal sealed class CataloguePages : IRoutineWait
         {
             try
             {
-                List = WorldSongList.Parse(text).list ?? [];
+                var list = WorldSongList.Parse(text).list ?? [];
+                Records = list.Count;
+                Entries = CatalogueEntry.From(list);
             }
             catch (JsonException ex)
             {
