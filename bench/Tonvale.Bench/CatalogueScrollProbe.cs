@@ -15,7 +15,7 @@ internal static class CatalogueScrollProbe
     public static int Run(string[] args)
     {
         BigCatalogue.Serve();
-        var options = HostOptions.Parse([.. args, "--frames", "3000"]);
+        var options = HostOptions.Parse(["--frames", "3000", .. args]);
         var intervals = new List<double>();
         var last = 0L;
         var scrolling = false;

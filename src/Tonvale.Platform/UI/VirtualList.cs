@@ -83,8 +83,9 @@ public sealed class VirtualList : Component, IChildCuller
             return;
         }
 
+        // Clamped as the scroll view will clamp it: the list may just have become shorter.
         var pitch = RowHeight + Spacing;
-        var offset = Math.Max(0, Rect.AnchoredPosition.Y);
+        var offset = Math.Clamp(Rect.AnchoredPosition.Y, 0, Math.Max(0, Rect.SizeDelta.Y - parent.Rect.Size.Y));
         var first = Math.Max(0, (int)((offset - Padding) / pitch) - Margin);
         var pool = (int)MathF.Ceiling(parent.Rect.Size.Y / pitch) + 1 + (2 * Margin);
         Grow(pool);

@@ -29,11 +29,11 @@ internal sealed class CatalogueSongs
         }
     }
 
+    /// <summary>Removes every entry; rows bound to them must be bound again.</summary>
     public void Clear()
     {
         _all.Clear();
-        _shown.Clear();
-        _shownStale = false;
+        _shownStale = true;
     }
 
     /// <summary>Puts every entry in a new order; <paramref name="ordered"/> holds the same entries.</summary>
