@@ -28,7 +28,8 @@ internal static class BigCatalogue
     }
 
     /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (the big server by default), its scene stepped by <paramref name="clock"/>.</summary>
-    public static TonvaleGame Game(IClock clock, string? baseUrl = null)
+    /// <remarks>In a window the host queues the sounds itself and decodes them only once the first frame is up: <paramref name="preload"/> false then, or the wait never ends.</remarks>
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null, bool preload = true)
     {
         Log.Quiet = true;
         if (baseUrl is null)
@@ -43,7 +44,11 @@ internal static class BigCatalogue
             Network.Override(true);
         }
 
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        if (preload)
+        {
+            TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        }
+
         var game = TonvaleGame.Create(clock, 16f / 9f);
         game.Step();
         return game;

@@ -20,9 +20,9 @@ internal static class CatalogueScrollProbe
         var last = 0L;
         var scrolling = false;
         var done = false;
-        var exit = DesktopHost.Run(options, () => Task.CompletedTask, (clock, aspect, mixer) =>
+        var exit = DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
         {
-            var game = BigCatalogue.Game(clock);
+            var game = BigCatalogue.Game(clock, preload: false);
             game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
             var content = game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0);
             return new HostedGame(game.Scene, () =>
