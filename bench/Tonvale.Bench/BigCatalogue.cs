@@ -56,7 +56,7 @@ internal static class BigCatalogue
 
     public static WorldCanvas Catalogue(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetComponent<WorldCanvas>()!;
 
-    public static int Entries(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0).ChildCount;
+    public static int Entries(TonvaleGame game) => Catalogue(game).Songs.All.Count;
 
     public static bool Loading(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.FindChild("TextProgress")!.ActiveSelf;
 
