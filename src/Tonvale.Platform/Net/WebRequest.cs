@@ -22,6 +22,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Largest picture file.</summary>
     public const int PictureCap = 8 << 20;
 
+    /// <summary>Connections opened ahead to one host at a time: as many as a browser opens to one host.</summary>
+    public const int MaxOpenedAhead = 6;
+
     private readonly CancellationTokenSource _abort = new();
     private readonly ThreadOwner _owner = new();
     private volatile WebAnswer? _answer;
@@ -70,11 +73,31 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// </summary>
     public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null) => Send(url, WebBodyKind.Text, TextCap, null, new CacheUse(cache, knownHash));
 
+    /// <summary>
+    /// Asks for UTF-8 text when one of <paramref name="lanes"/> is free (the request waits for it in the background),
+    /// through <paramref name="cache"/> when there is one, as <see cref="GetText(string, HttpCache, string?)"/> does.
+    /// </summary>
+    public static WebRequest GetText(string url, RequestLanes lanes, HttpCache? cache = null, string? knownHash = null) =>
+        Send(url, WebBodyKind.Text, TextCap, null, cache is null ? null : new CacheUse(cache, knownHash), lanes);
+
     /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
     public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits, null);
 
     /// <summary>Asks for a PNG or JPEG picture of at most <see cref="PictureCap"/> bytes.</summary>
     public static WebRequest GetPicture(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Picture, PictureCap, limits, null);
+
+    /// <summary>
+    /// Opens up to <paramref name="count"/> (at most <see cref="MaxOpenedAhead"/>) connections to the host of
+    /// <paramref name="url"/> for requests about to follow, so that their set-up overlaps the wait for a first answer
+    /// rather than following it. Those no request takes within a few seconds are closed. Nothing is sent.
+    /// </summary>
+    public static void OpenConnections(string url, int count)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri))
+        {
+            OpenedAhead.Open(uri, Math.Clamp(count, 0, MaxOpenedAhead), WebLimits.Default.ConnectTimeout);
+        }
+    }
 
     /// <summary>Cancels the request if it is still running; it then fails.</summary>
     public void Abort() => _abort.Cancel();
@@ -83,7 +106,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     public void Dispose() => Abort();
 
-    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache)
+    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache, RequestLanes? lanes = null)
     {
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
@@ -93,16 +116,16 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
 
         var token = request._abort.Token;
-        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, token), CancellationToken.None);
+        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, lanes, token), CancellationToken.None);
         return request;
     }
 
     // Whatever happens, the request ends: a waiting routine must never wait forever.
-    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, CancellationToken token)
+    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, RequestLanes? lanes, CancellationToken token)
     {
         try
         {
-            _answer = cache is null ? await RunAsync(uri, kind, cap, limits, null, token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, token).ConfigureAwait(false);
+            _answer = cache is null ? await InLane(lanes, uri, () => RunAsync(uri, kind, cap, limits, null, token), token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, lanes, token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
@@ -112,7 +135,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         RoutineWake.Raise();
     }
 
-    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, CancellationToken abort)
+    // Only the network waits for a lane: a kept copy known to be current is read at once.
+    private static Task<WebAnswer> InLane(RequestLanes? lanes, Uri url, Func<Task<WebAnswer>> run, CancellationToken abort) =>
+        lanes is null ? run() : lanes.RunAsync(url, run, abort);
+
+    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, RequestLanes? lanes, CancellationToken abort)
     {
         var key = url.AbsoluteUri;
         var kept = use.Cache.TryRead(key);
@@ -121,7 +148,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return new WebAnswer(null, 0, Text: DecodeText(kept.Body));
         }
 
-        var answer = await RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort).ConfigureAwait(false);
+        var answer = await InLane(lanes, url, () => RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort), abort).ConfigureAwait(false);
         if (answer.Error is not null)
         {
             return answer;

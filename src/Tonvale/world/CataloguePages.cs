@@ -14,10 +14,10 @@ namespace Tonvale;
 /// </summary>
 internal sealed class CataloguePages : IRoutineWait
 {
-    /// <summary>Requests in flight at once.</summary>
+    /// <summary>Requests on the network at once.</summary>
     public const int AT_ONCE = 6;
 
-    /// <summary>Pages that have come but wait for the pages ahead of them to be listed: a bound on what is held.</summary>
+    /// <summary>Pages asked for ahead of the list: those on the network, those waiting for it, and those that have come but wait for the pages ahead of them to be listed.</summary>
     public const int MAX_AHEAD = 64;
 
     private readonly ThreadOwner _owner = new();
@@ -25,6 +25,7 @@ internal sealed class CataloguePages : IRoutineWait
     private readonly string _url;
     private readonly HttpCache? _cache;
     private readonly IReadOnlyList<string>? _hashes;
+    private readonly RequestLanes _lanes = new(AT_ONCE);
     private int _nextPage;
 
     /// <summary>Asks for the first pages at once: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
@@ -76,8 +77,7 @@ internal sealed class CataloguePages : IRoutineWait
         _nextPage = 0;
     }
 
-    // Pages that came out of order are read now too, so they are ready by the time their turn comes, and each
-    // request that has finished makes room for the next at once, whatever the list is still busy with.
+    // Pages that came out of order are read now too, so they are ready by the time their turn comes.
     private void ReadWhatCame()
     {
         foreach (var slot in _inFlight)
@@ -87,19 +87,17 @@ internal sealed class CataloguePages : IRoutineWait
                 slot.Reading = new PageReading(slot.Request.Text);
             }
         }
-
-        TopUp();
     }
 
+    // Every page that may be held is asked for at once; the lanes keep all but a few of them off the network, and
+    // start the next the moment one ends, without waiting for the main thread's next step.
     private void TopUp()
     {
-        var running = _inFlight.Count(s => !s.Request.IsDone);
-        for (; running < AT_ONCE && _inFlight.Count < MAX_AHEAD && _nextPage >= 1; running++)
+        while (_inFlight.Count < MAX_AHEAD && _nextPage >= 1)
         {
             var page = _nextPage--;
             var url = _url + "/" + page.ToString(CultureInfo.InvariantCulture);
-            var request = _cache is null ? WebRequest.GetText(url) : WebRequest.GetText(url, _cache, _hashes?[page - 1]);
-            _inFlight.Enqueue(new Slot(page, request));
+            _inFlight.Enqueue(new Slot(page, WebRequest.GetText(url, _lanes, _cache, _hashes?[page - 1])));
         }
     }
 

@@ -53,6 +53,13 @@ public sealed partial class WorldCanvas
 
         // The built-in server is local and listens on a new port each run: keeping its answers would only fill the cache.
         var cache = ContentServer.IsEmbedded ? null : HttpCache.Default;
+
+        // Every connection the pages will use is opened now, while the check-in is on its way, not after it.
+        if (!ContentServer.IsEmbedded)
+        {
+            WebRequest.OpenConnections(URL_BASE, CataloguePages.AT_ONCE);
+        }
+
         var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN) : WebRequest.GetText(URL_CHECKIN, cache);
 
         // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.
