@@ -27,14 +27,14 @@ internal static class BigCatalogue
         return server;
     }
 
-    /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (the big server by default), its scene stepped by <paramref name="clock"/>.</summary>
+    /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (by default our server with <paramref name="songs"/> songs), its scene stepped by <paramref name="clock"/>.</summary>
     /// <remarks>In a window the host queues the sounds itself and decodes them only once the first frame is up: <paramref name="preload"/> false then, or the wait never ends.</remarks>
-    public static TonvaleGame Game(IClock clock, string? baseUrl = null, bool preload = true)
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null, bool preload = true, int songs = Count)
     {
         Log.Quiet = true;
         if (baseUrl is null)
         {
-            ContentServer.UseEmbedded(Serve().BaseUrl);
+            ContentServer.UseEmbedded(Serve(songs).BaseUrl);
         }
         else
         {

@@ -6,15 +6,19 @@ using Tonvale.Platform.Raylib;
 namespace Tonvale.Bench;
 
 /// <summary>
-/// Frame times in the window while the catalogue's list of 10 000 entries scrolls from its top to its bottom, 1000
-/// canvas units a frame (about five entries a frame): the interval between drawn frames, from one frame's step to the next.
-/// Needs a display (Xvfb serves). Arguments: the window options, such as --size 1920x1080.
+/// Frame times in the window while the catalogue's list of 10 000 entries (or SONGS) scrolls from its top to its
+/// bottom, 1000 canvas units a frame (about eight entries a frame): the interval between drawn frames, from one frame's
+/// step to the next. Needs a display (Xvfb serves). Arguments: [SONGS] and the window options, such as --size 1920x1080.
 /// </summary>
 internal static class CatalogueScrollProbe
 {
     public static int Run(string[] args)
     {
-        BigCatalogue.Serve();
+        var n = 0;
+        var given = args.Length > 0 && int.TryParse(args[0], CultureInfo.InvariantCulture, out n);
+        var songs = given ? n : BigCatalogue.Count;
+        args = given ? args[1..] : args;
+        BigCatalogue.Serve(songs);
         var options = HostOptions.Parse(["--frames", "3000", .. args]);
         var intervals = new List<double>();
         var last = 0L;
@@ -22,13 +26,13 @@ internal static class CatalogueScrollProbe
         var done = false;
         var exit = DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
         {
-            var game = BigCatalogue.Game(clock, preload: false);
+            var game = BigCatalogue.Game(clock, preload: false, songs: songs);
             game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
             var content = game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0);
             return new HostedGame(game.Scene, () =>
             {
                 game.Step();
-                if (done || BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < BigCatalogue.Count)
+                if (done || BigCatalogue.Loading(game) || BigCatalogue.Entries(game) < songs)
                 {
                     return;
                 }
