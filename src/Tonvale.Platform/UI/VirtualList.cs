@@ -54,7 +54,7 @@ public sealed class VirtualList : Component, IChildCuller
     }
 
     /// <summary>The pool: every row object the list has made, bound or not.</summary>
-    public IReadOnlyList<SceneObject> Rows => _rows;
+    public IReadOnlyList<SceneObject> Pool => _rows;
 
     /// <summary>The distance from the list's top to the top of row <paramref name="index"/>.</summary>
     public float TopOf(int index) => Padding + (index * (RowHeight + Spacing));

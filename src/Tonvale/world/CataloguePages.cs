@@ -7,9 +7,9 @@ using Tonvale.Platform.Routines;
 namespace Tonvale;
 
 /// <summary>
-/// The list pages of one load, from the last to the first, asked for a few at a time (as a browser opens a few
-/// connections to one host), each read into its records in the background as soon as it has come, and handed over
-/// strictly in that order. A routine waits on it; a routine that stops waiting for good aborts every page still in
+/// The list pages of one load, from the last to the first, asked for up to <see cref="MAX_AHEAD"/> at once and let
+/// onto the network a few at a time (as a browser opens a few connections to one host), each read into its entries in
+/// the background as soon as it has come, and handed over strictly in that order. A routine waits on it; a routine that stops waiting for good aborts every page still in
 /// flight. Main thread only.
 /// </summary>
 internal sealed class CataloguePages : IRoutineWait
@@ -28,7 +28,7 @@ internal sealed class CataloguePages : IRoutineWait
     private readonly RequestLanes _lanes = new(AT_ONCE);
     private int _nextPage;
 
-    /// <summary>Asks for the first pages at once: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
+    /// <summary>Asks for the first pages now: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
     /// <param name="url">The pages' address without the page number.</param>
     /// <param name="count">The number of pages.</param>
     /// <param name="cache">The cache to revalidate kept pages in, or null.</param>

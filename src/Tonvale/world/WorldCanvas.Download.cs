@@ -43,7 +43,7 @@ public sealed partial class WorldCanvas
     {
         _downloadingId = songId;
         _downloadingSince = Scene.Time;
-        foreach (var row in Rows.Rows)
+        foreach (var row in Rows.Pool)
         {
             var song = row.GetComponent<WorldSong>()!;
             if (row.ActiveSelf && (song.IsDownloading || song.id == songId))

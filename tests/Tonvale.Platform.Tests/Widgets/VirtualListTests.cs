@@ -33,7 +33,7 @@ public class VirtualListTests
 
         /// <summary>The bound rows, each as its top's distance from the list's top and its item.</summary>
         public (float Top, string Item)[] Shown() =>
-            [.. List.Rows.Where(r => r.ActiveSelf).Select(r => (Top: -r.Rect.AnchoredPosition.Y, r.GetComponent<ItemRow>()!.Item)).OrderBy(r => r.Top)];
+            [.. List.Pool.Where(r => r.ActiveSelf).Select(r => (Top: -r.Rect.AnchoredPosition.Y, r.GetComponent<ItemRow>()!.Item)).OrderBy(r => r.Top)];
 
         public void Tap(Vector2 at)
         {
@@ -100,7 +100,7 @@ public class VirtualListTests
         var height = count == 0 ? 10 : 10 + (count * 100) + ((count - 1) * 10);
         Assert.Equal(height, f.List.Rect.SizeDelta.Y);
         Assert.Equal(Math.Max(0, height - 400), f.View.MaxOffset);
-        Assert.Equal(7, f.List.Rows.Count);
+        Assert.Equal(7, f.List.Pool.Count);
         var expected = first < 0 ? [] : Enumerable.Range(first, last - first + 1).Select(i => (5f + (i * 110), "item " + i)).ToArray();
         Assert.Equal(expected, f.Shown());
     }
