@@ -21,6 +21,10 @@ internal static class CatalogueScrollProbe
         BigCatalogue.Serve(songs);
         var options = HostOptions.Parse(["--frames", "3000", .. args]);
         var intervals = new List<double>();
+        var longest = (Ms: 0.0, GcMs: 0.0);
+        var gcAtStart = (Gen0: 0, Gen1: 0, Gen2: 0, Pause: TimeSpan.Zero);
+        var gcAtEnd = gcAtStart;
+        var lastPause = TimeSpan.Zero;
         var last = 0L;
         var scrolling = false;
         var done = false;
@@ -38,15 +42,28 @@ internal static class CatalogueScrollProbe
                 }
 
                 var now = Stopwatch.GetTimestamp();
+                var pause = GC.GetTotalPauseDuration();
                 if (scrolling)
                 {
-                    intervals.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    var ms = (now - last) * 1000.0 / Stopwatch.Frequency;
+                    intervals.Add(ms);
+                    longest = ms > longest.Ms ? (ms, (pause - lastPause).TotalMilliseconds) : longest;
+                }
+                else
+                {
+                    gcAtStart = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), pause);
                 }
 
                 scrolling = true;
                 last = now;
+                lastPause = pause;
                 var y = content.Rect.AnchoredPosition.Y + 1000;
                 done = y > content.Rect.SizeDelta.Y - 1000;
+                if (done)
+                {
+                    gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), pause);
+                }
+
                 content.Rect.AnchoredPosition = new Vector2(0, y);
             }, []);
         });
@@ -58,7 +75,7 @@ internal static class CatalogueScrollProbe
 
         intervals.Sort();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catalogue scroll, {intervals.Count} frames: {1000 / intervals.Average():F1} frames a second, median {intervals[intervals.Count / 2]:F2} ms, 99th percentile {intervals[(int)(intervals.Count * 0.99)]:F2} ms, longest {intervals[^1]:F2} ms"));
+            $"catalogue of {songs} songs scrolled, {intervals.Count} frames: {1000 / intervals.Average():F1} frames a second, median {intervals[intervals.Count / 2]:F2} ms, 99th percentile {intervals[(int)(intervals.Count * 0.99)]:F2} ms, longest {longest.Ms:F2} ms (of which {longest.GcMs:F1} ms collecting garbage); collections while scrolling: {gcAtEnd.Gen0 - gcAtStart.Gen0} / {gcAtEnd.Gen1 - gcAtStart.Gen1} / {gcAtEnd.Gen2 - gcAtStart.Gen2} of generations 0 / 1 / 2, {(gcAtEnd.Pause - gcAtStart.Pause).TotalMilliseconds:F0} ms paused in all"));
         return exit;
     }
 }

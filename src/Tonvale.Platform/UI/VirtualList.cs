@@ -66,13 +66,6 @@ public sealed class VirtualList : Component, IChildCuller
         _stale = true;
     }
 
-    /// <summary>The index a row is bound to, or -1 when it shows nothing.</summary>
-    public int IndexOf(SceneObject row)
-    {
-        var slot = _rows.IndexOf(row);
-        return slot < 0 || !row.ActiveSelf ? -1 : _bound[slot];
-    }
-
     /// <summary>Places and binds the rows in view now (it also runs every frame and before the list is drawn or hit).</summary>
     public void Arrange()
     {
