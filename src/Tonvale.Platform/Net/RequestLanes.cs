@@ -1,35 +1,80 @@
 namespace Tonvale.Platform.Net;
 
 /// <summary>
-/// A bound on how many requests of one group are on the network at once. Requests made through it wait their turn
-/// in the background, about in the order they were made, and the next one starts the moment one ends, without
-/// waiting for the thread that made them. Any thread.
+/// A bound on how many requests of one group are on the network at once. A request made through it takes its place
+/// in line when it is made, so turns come strictly in the order the requests were made, and the next one starts the
+/// moment one ends, without waiting for the thread that made them. Any thread.
 /// </summary>
-public sealed class RequestLanes(int count)
+public sealed class RequestLanes
 {
-    private readonly SemaphoreSlim _free = new(count, count);
+    private readonly Lock _gate = new();
+    private readonly Queue<Turn> _waiting = new();
+    private int _free;
+
+    /// <param name="count">How many requests may be on the network at once.</param>
+    public RequestLanes(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(count, 1);
+        Count = count;
+        _free = count;
+    }
 
     /// <summary>How many requests may be on the network at once.</summary>
-    public int Count { get; } = count;
+    public int Count { get; }
 
-    internal async Task<WebAnswer> RunAsync(Uri url, Func<Task<WebAnswer>> run, CancellationToken abort)
+    /// <summary>Takes a place in line now, on the caller's thread.</summary>
+    internal Turn Join()
     {
-        try
+        var turn = new Turn(this);
+        lock (_gate)
         {
-            await _free.WaitAsync(abort).ConfigureAwait(false);
-        }
-        catch (OperationCanceledException)
-        {
-            return WebAnswer.Failed($"GET {url}: cancelled");
+            if (_free > 0)
+            {
+                _free--;
+                turn.Grant();
+            }
+            else
+            {
+                _waiting.Enqueue(turn);
+            }
         }
 
-        try
+        return turn;
+    }
+
+    // The lane goes to the first in line that still wants it, or stays free.
+    private void PassOn()
+    {
+        lock (_gate)
         {
-            return await run().ConfigureAwait(false);
+            while (_waiting.TryDequeue(out var next))
+            {
+                if (next.Grant())
+                {
+                    return;
+                }
+            }
+
+            _free++;
         }
-        finally
+    }
+
+    /// <summary>One request's place in line: granted when its lane is free; left exactly once, whether it came or not.</summary>
+    internal sealed class Turn(RequestLanes lanes)
+    {
+        private readonly TaskCompletionSource _granted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public Task Granted => _granted.Task;
+
+        public bool Grant() => _granted.TrySetResult();
+
+        /// <summary>Done with the lane: passed on if the turn had come, otherwise the place in line is given up.</summary>
+        public void Leave()
         {
-            _free.Release();
+            if (!_granted.TrySetCanceled())
+            {
+                lanes.PassOn();
+            }
         }
     }
 }

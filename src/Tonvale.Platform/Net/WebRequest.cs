@@ -116,30 +116,49 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
 
         var token = request._abort.Token;
-        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, lanes, token), CancellationToken.None);
+        var turn = lanes?.Join();
+        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, turn, token), CancellationToken.None);
         return request;
     }
 
     // Whatever happens, the request ends: a waiting routine must never wait forever.
-    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, RequestLanes? lanes, CancellationToken token)
+    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, RequestLanes.Turn? turn, CancellationToken token)
     {
         try
         {
-            _answer = cache is null ? await InLane(lanes, uri, () => RunAsync(uri, kind, cap, limits, null, token), token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, lanes, token).ConfigureAwait(false);
+            _answer = cache is null ? await InLane(turn, uri, () => RunAsync(uri, kind, cap, limits, null, token), token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, turn, token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             _answer = WebAnswer.Failed($"GET {uri}: {Describe(ex)}");
         }
+        finally
+        {
+            turn?.Leave();
+        }
 
         RoutineWake.Raise();
     }
 
-    // Only the network waits for a lane: a kept copy known to be current is read at once.
-    private static Task<WebAnswer> InLane(RequestLanes? lanes, Uri url, Func<Task<WebAnswer>> run, CancellationToken abort) =>
-        lanes is null ? run() : lanes.RunAsync(url, run, abort);
+    // Only the network waits for the turn: a kept copy known to be current is read at once.
+    private static async Task<WebAnswer> InLane(RequestLanes.Turn? turn, Uri url, Func<Task<WebAnswer>> run, CancellationToken abort)
+    {
+        if (turn is not null)
+        {
+            try
+            {
+                await turn.Granted.WaitAsync(abort).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return WebAnswer.Failed($"GET {url}: cancelled");
+            }
+        }
 
-    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, RequestLanes? lanes, CancellationToken abort)
+        return await run().ConfigureAwait(false);
+    }
+
+    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, RequestLanes.Turn? turn, CancellationToken abort)
     {
         var key = url.AbsoluteUri;
         var kept = use.Cache.TryRead(key);
@@ -148,7 +167,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return new WebAnswer(null, 0, Text: DecodeText(kept.Body));
         }
 
-        var answer = await InLane(lanes, url, () => RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort), abort).ConfigureAwait(false);
+        var answer = await InLane(turn, url, () => RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort), abort).ConfigureAwait(false);
         if (answer.Error is not null)
         {
             return answer;

@@ -8,7 +8,7 @@ namespace Tonvale.Platform.Tests.Net;
 public class RequestLanesTests
 {
     [Fact]
-    public void Only_as_many_requests_as_lanes_reach_the_server_and_the_next_goes_the_moment_one_ends()
+    public void Only_as_many_requests_as_lanes_reach_the_server_and_the_next_in_order_goes_the_moment_one_ends()
     {
         // Each answer waits until the test lets it go; nothing steps a scene meanwhile.
         var held = new ConcurrentDictionary<string, TaskCompletionSource>();
@@ -22,10 +22,12 @@ public class RequestLanesTests
 
         Assert.True(SpinWait.SpinUntil(() => server.Paths.Count == 3, TimeSpan.FromSeconds(10)));
         Assert.False(SpinWait.SpinUntil(() => server.Paths.Count > 3, TimeSpan.FromMilliseconds(300)), "a fourth went out while three were held");
-        var first = server.Paths.ToArray();
+        Assert.Equal(["/1", "/2", "/3"], server.Paths.Order(StringComparer.Ordinal));
 
-        held.GetOrAdd(first[0], _ => new TaskCompletionSource()).SetResult();
-        Assert.True(SpinWait.SpinUntil(() => server.Paths.Count == 4, TimeSpan.FromSeconds(10)), "the fourth went out as the first ended");
+        // Turns come in the order the requests were made.
+        held.GetOrAdd("/2", _ => new TaskCompletionSource()).SetResult();
+        Assert.True(SpinWait.SpinUntil(() => server.Paths.Count == 4, TimeSpan.FromSeconds(10)), "the fourth went out as one ended");
+        Assert.Equal("/4", server.Paths.Last());
 
         // A request aborted while it waits for a lane gives its turn up without ever reaching the server.
         var waiting = Enumerable.Range(1, 8).First(i => !server.Paths.Contains("/" + i));
