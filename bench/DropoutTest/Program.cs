@@ -1,8 +1,10 @@
 using System.Globalization;
 using Tonvale;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Raylib;
 using Tonvale.Platform.Scene;
+using Tonvale.Platform.Storage;
 
 // play SECONDS [HOST OPTIONS...]: the whole game in its window, with a steady tone on a voice of its mixer, while
 // song 1 plays itself (its marks move and its strings sway, its notes silenced so that only the tone sounds).
@@ -24,9 +26,11 @@ static int Play(int seconds, string[] rest)
 {
     var options = HostOptions.Parse([.. rest, "--frames", (seconds * 60).ToString(CultureInfo.InvariantCulture)]);
     var tone = Tone.Clip(seconds + 10);
-    var exit = DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
+    var assets = Assets.ForProgram();
+    var host = new HostContext().Set(assets);
+    var exit = DesktopHost.Run(options, host, () => TonvaleGame.PreloadAssetsAsync(assets), (clock, aspect, mixer) =>
     {
-        var game = TonvaleGame.Create(clock, aspect, mixer);
+        var game = TonvaleGame.Create(clock, aspect, mixer, host: host);
         var source = new SceneObject(game.Scene, "Tone").AddComponent<AudioSource>();
         source.Clip = tone;
         source.Play();

@@ -29,27 +29,31 @@ internal static class BigCatalogue
 
     /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (by default our server with <paramref name="songs"/> songs), its scene stepped by <paramref name="clock"/>.</summary>
     /// <remarks>In a window the host queues the sounds itself and decodes them only once the first frame is up: <paramref name="preload"/> false then, or the wait never ends.</remarks>
-    public static TonvaleGame Game(IClock clock, string? baseUrl = null, bool preload = true, int songs = Count)
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null, HttpCache? cache = null, bool preload = true, int songs = Count)
     {
         Log.Quiet = true;
+        var host = BenchHost.New(cache: cache);
+        var network = new Network();
+        var server = new ContentServer(network);
+        host.Set(network).Set(server);
         if (baseUrl is null)
         {
-            ContentServer.UseEmbedded(Serve(songs).BaseUrl);
+            server.UseEmbedded(Serve(songs).BaseUrl);
         }
         else
         {
             // A server given by address stands for a remote one (the load probe's proxy, on 127.0.0.1): reached over
             // "the network", with the answers cached as a remote server's are.
-            ContentServer.UseRemote(baseUrl);
-            Network.Override(true);
+            server.UseRemote(baseUrl);
+            network.Override(true);
         }
 
         if (preload)
         {
-            TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+            BenchHost.Preload();
         }
 
-        var game = TonvaleGame.Create(clock, 16f / 9f);
+        var game = TonvaleGame.Create(clock, 16f / 9f, host: host);
         game.Step();
         return game;
     }

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Engines;
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
-using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 
 namespace Tonvale.Bench;
@@ -37,11 +36,10 @@ public class CaptureStressBenchmarks
     public void Setup()
     {
         Log.Quiet = true;
-        AudioListenerRecord.SpareChunks = SpareChunks;
         _folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(_folder);
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
-        _game = TonvaleGame.Create(_clock, 16f / 9f);
+        BenchHost.Preload();
+        _game = TonvaleGame.Create(_clock, 16f / 9f, host: BenchHost.New(_folder));
+        AudioListenerRecord.SpareChunks = SpareChunks;
         Step();
         var camera = _game.Scene.Find("Main Camera")!;
         camera.AddComponent(new FrameNumbers(_game.Audio));
@@ -116,8 +114,6 @@ public class CaptureStressBenchmarks
     public void Cleanup()
     {
         Console.WriteLine("// capture stress: " + _report);
-        AudioListenerRecord.SpareChunks = CaptureBuffer.SPARE_CHUNKS;
-        DataFolder.Override(null);
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

@@ -34,9 +34,9 @@ internal static class CatalogueLoadProbe
         for (var run = 0; run < runs; run++)
         {
             var cache = Directory.CreateTempSubdirectory("tonvale-bench-http-").FullName;
-            HttpCache.Default = new HttpCache(cache);
-            first.Add(Measure(NewGame(proxy.BaseUrl), Open, songs));
-            var game = NewGame(proxy.BaseUrl);
+            var kept = new HttpCache(cache);
+            first.Add(Measure(NewGame(proxy.BaseUrl, kept), Open, songs));
+            var game = NewGame(proxy.BaseUrl, kept);
             second.Add(Measure(game, Open, songs));
             refresh.Add(Measure(game, g => BigCatalogue.Catalogue(g)._on_ButtonRefresh_pressed(), songs));
             Directory.Delete(cache, recursive: true);
@@ -55,7 +55,7 @@ internal static class CatalogueLoadProbe
             $"median {seconds[seconds.Count / 2]:F2} s, worst {seconds[^1]:F2} s to the last entry; longest step {openings.Max(o => o.LongestStepMs):F1} ms, {openings.Sum(o => o.LongSteps)} steps over 16.7 ms in all");
     }
 
-    private static TonvaleGame NewGame(string baseUrl) => BigCatalogue.Game(new StopwatchClock(), baseUrl);
+    private static TonvaleGame NewGame(string baseUrl, HttpCache cache) => BigCatalogue.Game(new StopwatchClock(), baseUrl, cache);
 
     private static void Open(TonvaleGame game) => game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();
 

@@ -28,7 +28,7 @@ internal static class CatalogueScrollProbe
         var last = 0L;
         var scrolling = false;
         var done = false;
-        var exit = DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
+        var exit = DesktopHost.Run(options, BenchHost.New(), () => TonvaleGame.PreloadAssetsAsync(BenchHost.Assets), (clock, aspect, mixer) =>
         {
             var game = BigCatalogue.Game(clock, preload: false, songs: songs);
             game.Scene.Find("Main Camera")!.GetComponent<Main>()!._on_ButtonWorld_pressed();

@@ -26,9 +26,9 @@ public class DenseSongBenchmarks
     public void Setup()
     {
         Log.Quiet = true;
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        BenchHost.Preload();
         _clock = new ManualClock();
-        _game = TonvaleGame.Create(_clock, 16f / 9f);
+        _game = TonvaleGame.Create(_clock, 16f / 9f, host: BenchHost.New());
         _device = new ManualAudioDevice(_game.Audio);
         Frames(40);
         _notes = Harp.SongNoteBuilderObj!.prepairSong(new MemoryStream(DenseSongRun.Song()), out _, out _);

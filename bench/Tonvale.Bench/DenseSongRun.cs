@@ -24,9 +24,9 @@ internal static class DenseSongRun
     public static int Run()
     {
         Log.Quiet = true;
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        BenchHost.Preload();
         var clock = new ManualClock();
-        var game = TonvaleGame.Create(clock, 16f / 9f);
+        var game = TonvaleGame.Create(clock, 16f / 9f, host: BenchHost.New());
         var device = new ManualAudioDevice(game.Audio);
         var period = new float[2 * Period];
         var costs = new List<double>();

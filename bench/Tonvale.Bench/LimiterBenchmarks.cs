@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Storage;
 
 namespace Tonvale.Bench;
 
@@ -23,7 +22,7 @@ public class LimiterBenchmarks
         var mix = new float[AudioMixer.OutputRate * 2];
         for (var k = 0; k < 27; k++)
         {
-            var clip = Assets.Default.LoadClip("HarpSound/" + (48 + k));
+            var clip = BenchHost.Assets.LoadClip("HarpSound/" + (48 + k));
             var data = clip.Samples.Span;
             var start = k * AudioMixer.OutputRate / 100;
             for (var f = 0; start + f < AudioMixer.OutputRate && f < clip.Length; f++)

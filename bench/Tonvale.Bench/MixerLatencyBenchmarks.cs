@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Timing;
 

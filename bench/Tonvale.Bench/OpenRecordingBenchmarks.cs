@@ -2,7 +2,8 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Storage;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.Timing;
 
 namespace Tonvale.Bench;
 
@@ -26,7 +27,7 @@ public class OpenRecordingBenchmarks
     {
         Log.Quiet = true;
         _folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(_folder);
+        _ = new Scene(new ManualClock(), host: BenchHost.New(_folder)); // the folder the file helpers write to
         var random = new Random(5);
         var mono = new float[Samples];
         for (var i = 0; i < mono.Length; i++)
@@ -46,7 +47,6 @@ public class OpenRecordingBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataFolder.Override(null);
         Directory.Delete(_folder, recursive: true);
     }
 }

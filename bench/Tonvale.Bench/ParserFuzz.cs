@@ -3,9 +3,12 @@ using System.Globalization;
 using System.Text;
 using Tonvale.Platform;
 using Tonvale.Platform.Ads;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Midi;
 using Tonvale.Platform.Net;
+using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
+using Tonvale.Platform.Timing;
 
 namespace Tonvale.Bench;
 
@@ -27,7 +30,8 @@ internal static class ParserFuzz
         var root = HostilePictures.RepoRoot();
         string Asset(params string[] parts) => Path.Combine([root, "assets", .. parts]);
         Log.Quiet = true;
-        ContentServer.UseRemote("http://127.0.0.1:9/");
+        // The parsers resolve addresses against the content server of the game they run in: a bare scene stands for it.
+        ContentServer.Of(new Scene(new ManualClock())).UseRemote("http://127.0.0.1:9/");
         var listUrl = new Uri("http://127.0.0.1:9/moreapp/android");
         var scratch = Directory.CreateTempSubdirectory("tonvale-fuzz-").FullName;
         try

@@ -20,6 +20,9 @@ namespace Tonvale.Bench;
 /// </summary>
 internal static class PictureProbe
 {
+    // The limits of the probe's requests; a hurried run shortens the decode's.
+    private static WebLimits s_limits = WebLimits.Default;
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
     private static readonly TimeSpan After = TimeSpan.FromSeconds(2);
 
@@ -44,7 +47,7 @@ internal static class PictureProbe
         if (input.EndsWith("-hurried", StringComparison.Ordinal))
         {
             // A decode given 5 ms: abandoned, it must stop rather than spend the core.
-            WebLimits.Default = new WebLimits { PictureDecodeTimeout = TimeSpan.FromMilliseconds(5) };
+            s_limits = new WebLimits { PictureDecodeTimeout = TimeSpan.FromMilliseconds(5) };
         }
 
         var bytes = HostilePictures.Make(input.Replace("-x20", "", StringComparison.Ordinal).Replace("-hurried", "", StringComparison.Ordinal));
@@ -77,7 +80,7 @@ internal static class PictureProbe
 
     private static string ThroughTheGame(string url, int count)
     {
-        var requests = Enumerable.Range(0, count).Select(_ => WebRequest.GetPicture(url)).ToList();
+        var requests = Enumerable.Range(0, count).Select(_ => WebRequest.GetPicture(url, s_limits)).ToList();
         SpinWait.SpinUntil(() => requests.All(r => r.IsDone));
         var held = requests.Where(r => r.Succeeded).Select(r => r.Picture).ToList();
         var refused = requests.Where(r => !r.Succeeded).Select(r => r.Error!).Distinct().ToList();

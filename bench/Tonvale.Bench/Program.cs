@@ -1,9 +1,6 @@
 using Tonvale.Bench;
-using Tonvale.Platform.Net;
 
-// Nothing measured here keeps answers in the user's cache folder; a probe that measures the cache names its own.
-HttpCache.Default = null;
-
+// Nothing measured here keeps answers in the user's cache folder (see BenchHost); a probe that measures the cache names its own.
 // The named runs measure the game as the window runs it; anything else goes to BenchmarkDotNet.
 return args.FirstOrDefault() switch
 {

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 
 namespace Tonvale.Bench;
@@ -30,9 +29,8 @@ public class SaveRecordBenchmarks
     {
         Log.Quiet = true;
         _folder = Path.Combine(Path.GetTempPath(), "tonvale-bench-" + Guid.NewGuid().ToString("N"));
-        DataFolder.Override(_folder);
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
-        _game = TonvaleGame.Create(_clock, 16f / 9f);
+        BenchHost.Preload();
+        _game = TonvaleGame.Create(_clock, 16f / 9f, host: BenchHost.New(_folder));
         Step();
 
         // One second of a loud chord with a little noise, repeated: what a busy recording looks like.
@@ -93,7 +91,6 @@ public class SaveRecordBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        DataFolder.Override(null);
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

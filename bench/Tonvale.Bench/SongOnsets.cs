@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using Tonvale.Platform.Storage;
 using Tonvale.Tests;
 
 namespace Tonvale.Bench;
@@ -34,7 +33,7 @@ internal static class SongOnsets
         }
 
         var speed = double.Parse(args[2], CultureInfo.InvariantCulture);
-        var groups = OnsetFinder.FileGroups(Assets.Default.LoadBytes("Songs/" + args[1]), double.Parse(args[3], CultureInfo.InvariantCulture));
+        var groups = OnsetFinder.FileGroups(BenchHost.Assets.LoadBytes("Songs/" + args[1]), double.Parse(args[3], CultureInfo.InvariantCulture));
         var loud = OnsetFinder.FirstAbove(left, 0, 0.003f);
         if (loud < 0)
         {

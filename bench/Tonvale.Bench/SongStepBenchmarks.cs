@@ -25,9 +25,9 @@ public class SongStepBenchmarks
     public void Setup()
     {
         Log.Quiet = true;
-        TonvaleGame.PreloadAssetsAsync().GetAwaiter().GetResult();
+        BenchHost.Preload();
         _clock = new ManualClock();
-        _game = TonvaleGame.Create(_clock, 16f / 9f);
+        _game = TonvaleGame.Create(_clock, 16f / 9f, host: BenchHost.New());
         Frames(20);
         if (Marks == 0)
         {

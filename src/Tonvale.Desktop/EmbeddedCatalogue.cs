@@ -12,17 +12,17 @@ internal static class EmbeddedCatalogue
 {
     public static string Folder => Path.Combine(AppContext.BaseDirectory, "assets", "Catalogue");
 
-    public static async Task Start()
+    public static async Task Start(ContentServer contentServer)
     {
         try
         {
             var server = await CatalogueServer.StartAsync(Folder);
-            ContentServer.UseEmbedded(server.BaseUrl);
+            contentServer.UseEmbedded(server.BaseUrl);
             Log.Info($"built-in catalogue: {server.FileCount} files at {server.BaseUrl}");
         }
         catch (Exception ex)
         {
-            ContentServer.EmbeddedFailed(ex.Message);
+            contentServer.EmbeddedFailed(ex.Message);
         }
     }
 }

@@ -4,6 +4,8 @@ using Tonvale.Desktop;
 using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Raylib;
+using Tonvale.Platform.Scene;
+using Tonvale.Platform.Storage;
 
 HostOptions options;
 try
@@ -48,21 +50,27 @@ var windowMemory = new WindowMemory(
         Task.WhenAny(running?.Memory?.Flushed ?? Task.CompletedTask, Task.Delay(TimeSpan.FromSeconds(2))).GetAwaiter().GetResult();
     });
 
+// The game's services: the assets beside the program, and the content server it is told of or starts itself.
+var assets = Assets.ForProgram();
+var network = new Network();
+var contentServer = new ContentServer(network);
+var host = new HostContext().Set(assets).Set(network).Set(contentServer);
+
 // Reading the settings starts the JSON reader, which takes longer than anything else before the window: it happens in
 // the background while the window opens, and so does the built-in catalogue, started when no server is configured.
 _ = Task.Run(async () =>
 {
-    if (!ContentServer.Configure(GameSettings.Current.URL_BASE))
+    if (!contentServer.Configure(GameSettings.Installed.URL_BASE))
     {
-        await EmbeddedCatalogue.Start();
+        await EmbeddedCatalogue.Start(contentServer);
     }
 });
 
 // The notes queue for decoding in the background from before the window opens; the first frame does not wait for them.
-return DesktopHost.Run(options, TonvaleGame.PreloadAssetsAsync, (clock, aspect, mixer) =>
+return DesktopHost.Run(options, host, () => TonvaleGame.PreloadAssetsAsync(assets), (clock, aspect, mixer) =>
 {
     // Seeded from the system's entropy, so the ads' draws differ from one launch to the next.
-    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory.GetAwaiter().GetResult());
+    var game = running = TonvaleGame.Create(clock, aspect, mixer, Random.Shared, memory.GetAwaiter().GetResult(), host);
     if (options.Song is { } song)
     {
         game.PlayAtLaunch(song, SongAtLaunch.ModeNamed(options.Mode), options.Speed);

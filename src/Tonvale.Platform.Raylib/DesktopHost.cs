@@ -5,6 +5,7 @@ using Tonvale.Platform.Ads;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Raylib.Pulse;
 using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
 using Rl = Raylib_cs.Raylib;
@@ -21,13 +22,14 @@ public static class DesktopHost
     private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
 
     /// <summary>
-    /// Opens the window and the sound card, builds the game and runs it; the first frame waits for nothing.
+    /// Opens the window and the sound card, builds the game on <paramref name="host"/>'s services and runs it; the first
+    /// frame waits for nothing.
     /// <paramref name="preload"/> starts the sounds decoding in the background and returns once they are queued; the
     /// task it returns is watched: once it is done a line says when, and should it fail the game ends with the asset's
     /// name. Returns the exit status. <paramref name="warmUpFilters"/> makes the game's output filters, run once before
     /// the sound card opens (see <see cref="AudioWarmUp"/>), on the thread that opens it.
     /// </summary>
-    public static int Run(HostOptions options, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null, WindowMemory? windowMemory = null)
+    public static int Run(HostOptions options, HostContext host, Func<Task> preload, Func<IClock, float, AudioMixer, HostedGame> build, Func<IReadOnlyList<IAudioFilter>>? warmUpFilters = null, WindowMemory? windowMemory = null)
     {
         // What does not need the window starts first, on threads of its own, and is done by the time the window is
         // open: queueing the sounds, rasterising the font. The sounds decode once the first frame is up: a player
@@ -41,7 +43,7 @@ public static class DesktopHost
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         ClipDecoder.Background.HoldUntil(firstFrame.Task);
         var queued = OnThread("start-up: sounds", preload);
-        var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(Assets.Default.Root, "Fonts", "DejaVuSans.ttf")));
+        var font = OnThread("start-up: font", () => TextDrawer.RasteriseFont(Path.Combine(host.Get(Assets.ForProgram).Root, "Fonts", "DejaVuSans.ttf")));
 
         if (!NativeMethods.TryOpenDisplay(out var display, out var reason))
         {
@@ -72,7 +74,6 @@ public static class DesktopHost
 
         Rl.SetExitKey(KeyboardKey.Null);
         Rlgl.DisableBackfaceCulling();
-        Os.Clipboard.SetText = text => Rl.SetClipboardText(text);
 
         // The sound device opens in the background too, but only once the window is open (the sound server's client
         // library may look at the X display as it connects), after the audio path is warmed up on a mixer of its own:
@@ -102,8 +103,9 @@ public static class DesktopHost
 
             // The canvas takes the shape the window really got (a window manager may not grant the one asked for).
             var game = build(new StopwatchClock(), CanvasView.SceneAspect(new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip), mixer);
+            Os.Clipboard.Of(game.Scene).SetText = text => Rl.SetClipboardText(text);
             var canvasSize = game.Scene.Roots.FirstOrDefault(r => r.Name == "MainCanvas")?.Rect.SizeDelta ?? new Vector2(options.Width, options.Height);
-            using var input = new InputPump(game.Keys, probe);
+            using var input = new InputPump(game.Keys, probe, HouseAds.Of(game.Scene));
             new FrameLoop(options, game, renderer, input, canvasSize, probe, decoded, firstFrame).Run();
             windowMemory?.Closed(WindowMemory.Current());
             Log.Info($"window: {renderer.FramesDrawn} frames drawn, the layer of unchanged shapes made {renderer.LayersMade} times");
@@ -251,7 +253,7 @@ public static class DesktopHost
                 {
                     Log.Info($"window: first frame drawn {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
                     firstFrame.SetResult(); // the sounds decode from now on
-                    WindowIcon.Set(Assets.Default); // the first frame does not wait for the icon's pictures
+                    WindowIcon.Set(Assets.Of(game.Scene)); // the first frame does not wait for the icon's pictures
                 }
 
                 if (frame == options.Fps && AudioThreadPriority.Reached is { } priority)
@@ -334,7 +336,7 @@ public static class DesktopHost
         }
 
         private CanvasView View() =>
-            CanvasView.ForWindow(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip, HouseAds.Screen);
+            CanvasView.ForWindow(canvasSize, new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), options.KeepsBannerStrip, HouseAds.Of(game.Scene).Screen);
 
         /// <summary>
         /// Draws the frame, unless it would show just what the window shows already; then polls input. While the GPU

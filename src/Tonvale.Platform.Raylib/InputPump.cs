@@ -21,6 +21,7 @@ internal sealed class InputPump : IDisposable
     private readonly Dictionary<KeyboardKey, int> _keyIndex = [];
     private readonly SceneObject?[] _held;
     private readonly LatencyProbe? _probe;
+    private readonly HouseAds _ads;
     private static readonly (KeyboardKey Key, EditKey Edit)[] EditKeys =
     [
         (KeyboardKey.Backspace, EditKey.Backspace), (KeyboardKey.Delete, EditKey.Delete), (KeyboardKey.Left, EditKey.Left),
@@ -35,8 +36,9 @@ internal sealed class InputPump : IDisposable
     private bool _mouseOnAd;
     private Vector2 _mouseAt;
 
-    public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe)
+    public InputPump(IReadOnlyList<KeyFinger> keys, LatencyProbe? probe, HouseAds ads)
     {
+        _ads = ads;
         _keys = keys;
         _held = new SceneObject?[keys.Count];
         _probe = probe;
@@ -231,11 +233,11 @@ internal sealed class InputPump : IDisposable
         var size = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (down && !_mouseDown)
         {
-            _mouseOnAd = HouseAds.Screen.PointerDown(window, size);
+            _mouseOnAd = _ads.Screen.PointerDown(window, size);
         }
         else if (!down && _mouseDown && _mouseOnAd)
         {
-            HouseAds.Screen.PointerUp(window, size);
+            _ads.Screen.PointerUp(window, size);
             return true;
         }
 

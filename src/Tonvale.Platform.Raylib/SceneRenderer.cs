@@ -30,6 +30,8 @@ internal sealed class SceneRenderer : IDisposable
     private RenderTexture2D _layer;
     private CanvasView _view;
     private (object? Banner, object? Interstitial, System.Numerics.Vector2 Window) _adsShown;
+    private readonly Func<string, float, float> _measure;
+    private Ads.HouseAds? _adLayer;
 
     /// <summary>Whether the window keeps the banner's strip (drawn empty while no banner shows).</summary>
     public bool KeepsBannerStrip { get; init; }
@@ -40,7 +42,8 @@ internal sealed class SceneRenderer : IDisposable
         _text = new TextDrawer(font);
         _shapes = new ShapeDrawer(_text, _textures);
         _ads = new AdDrawer(_text, _textures);
-        TextMetrics.Measure = _text.Width;
+        _measure = _text.Width;
+        ShapeDrawer.TextWidth = _measure;
     }
 
     /// <summary>Shapes drawn in the last frame, after culling.</summary>
@@ -50,6 +53,8 @@ internal sealed class SceneRenderer : IDisposable
     public bool Record(Scene.Scene scene, CanvasView view)
     {
         _view = view;
+        _adLayer = Ads.HouseAds.Of(scene);
+        TextMetrics.Of(scene).Measure = _measure; // the scene's text is measured in the font it is drawn in
         _list.Begin();
         var canvas = new Rectangle(view.Offset.X, view.Offset.Y, view.CanvasSize.X * view.Scale, view.CanvasSize.Y * view.Scale);
         _clips.Clear();
@@ -61,7 +66,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // The ads are drawn over the scene from their own state: a new creative or window size is a change too.
-        var ads = (Ads.HouseAds.Screen.BannerCreative as object, Ads.HouseAds.Screen.InterstitialCreative as object, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
+        var ads = (_adLayer.Screen.BannerCreative as object, _adLayer.Screen.InterstitialCreative as object, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()));
         var adsChanged = ads != _adsShown;
         _adsShown = ads;
         return !_list.SameAsLast() | adsChanged;
@@ -112,7 +117,11 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawEntries(entries, inLayer: false);
-        _ads.Draw(Ads.HouseAds.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
+        if (_adLayer is not null)
+        {
+            _ads.Draw(_adLayer.Screen, new System.Numerics.Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight()), KeepsBannerStrip);
+        }
+
         _textures.EndFrame();
     }
 
@@ -122,7 +131,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         UnloadLayer();
-        TextMetrics.Reset();
         _textures.Dispose();
         _text.Dispose();
     }

@@ -14,6 +14,12 @@ namespace Tonvale.Platform.Raylib;
 /// </summary>
 internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
 {
+    /// <summary>
+    /// How wide a line is drawn in the window's font (the estimate until the renderer sets it). The process has one
+    /// window and one font atlas, as the native library has one window.
+    /// </summary>
+    internal static Func<string, float, float> TextWidth { get; set; } = (text, size) => text.Length * size * 0.55f;
+
     private Vector2 _origin;
     private Vector2 _scale;
     private float _roundScale;
@@ -111,7 +117,7 @@ internal sealed class ShapeDrawer(TextDrawer text, TextureCache textures)
         if (c.Kind == DrawKind.Text && c.Text is not null)
         {
             var size = c.FontSize * roundScale;
-            if (c.Text.Contains('\n', StringComparison.Ordinal) || TextMetrics.Measure(c.Text, size) > box.Width)
+            if (c.Text.Contains('\n', StringComparison.Ordinal) || TextWidth(c.Text, size) > box.Width)
             {
                 return space.Clip;
             }

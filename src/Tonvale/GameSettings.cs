@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 using Tonvale.Platform;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale;
 
@@ -37,7 +38,14 @@ public sealed record GameSettings
     /// <summary>The ad unit of the interstitial tried after finished songs.</summary>
     public string AD_INTERSTITIAL1_ID { get; init; } = "pub2604.1003";
 
-    public static GameSettings Current { get; set; } = Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+    /// <summary>The settings file beside the program, read once.</summary>
+    public static GameSettings Installed { get; } = Load(Path.Combine(AppContext.BaseDirectory, "settings.json"));
+
+    /// <summary>The settings of the game the calling code runs in; the installed ones when no game runs.</summary>
+    public static GameSettings Current => Scene.Current is { } scene ? Of(scene) : Installed;
+
+    /// <summary>The settings of the game on <paramref name="scene"/>: the installed ones, unless its host set others.</summary>
+    public static GameSettings Of(Scene scene) => scene.Host.Get(static () => Installed);
 
     public string StoreUrl => $"https://{StoreHost}/store/apps/details?id={Uri.EscapeDataString(PackageId)}";
 

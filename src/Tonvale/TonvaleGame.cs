@@ -1,5 +1,5 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.Timing;
@@ -32,16 +32,17 @@ public sealed class TonvaleGame
     /// decoded, a pluck of a note not decoded yet sounds as soon as it is. The task completes when all are, and fails
     /// when one is missing or cut short.
     /// </summary>
-    public static Task PreloadAssetsAsync() => Assets.Default.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
+    public static Task PreloadAssetsAsync(Assets assets) => assets.PreloadClipsAsync(ClipPaths, Harp.MIN_NOTE_LENGTH);
 
     /// <summary>
     /// Builds the scene for a view of the given aspect (width over height); it starts on the first step. The game's
     /// random draws (which ad to try when) come from <paramref name="random"/>, a fixed-seed generator when null.
-    /// What the player set and played before comes from <paramref name="memory"/>; without it, nothing is kept.
+    /// What the player set and played before comes from <paramref name="memory"/>; without it, nothing is kept. The
+    /// game's services come from <paramref name="host"/>, each made by its own default when the host has none.
     /// </summary>
-    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null, PlayerMemory? memory = null)
+    public static TonvaleGame Create(IClock clock, float aspect, AudioMixer? mixer = null, Random? random = null, PlayerMemory? memory = null, HostContext? host = null)
     {
-        var scene = new Scene(clock, mixer, random);
+        var scene = new Scene(clock, mixer, random, host);
         GameScene.Build(scene, aspect, memory);
         return new TonvaleGame(scene) { Memory = memory };
     }
@@ -49,7 +50,7 @@ public sealed class TonvaleGame
     /// <summary>What is kept between runs; null when nothing is.</summary>
     public PlayerMemory? Memory { get; private init; }
 
-    private SceneObject Camera => Scene.Find("Main Camera")!;
+    private SceneObject Camera => Scene.Find(GameSceneNames.MainCamera)!;
 
     /// <summary>Chooses the song of a file named at launch, whose reading has started already; the first frame chooses it if it is read by then.</summary>
     public void OpenAtLaunch(string path, Task<byte[]> reading) => Camera.GetComponent<SongOpener>()!.Open(path, reading);

@@ -75,7 +75,7 @@ public class CanvasViewTests
         var window = new Vector2(width, height);
         var canvas = new Vector2(1080 * CanvasView.SceneAspect(window, keepsBannerStrip: true), 1080);
 
-        var view = CanvasView.ForWindow(canvas, window, keepsBannerStrip: true, Ads.HouseAds.Screen);
+        var view = CanvasView.ForWindow(canvas, window, keepsBannerStrip: true, Ads.HouseAds.Of(new Scene.Scene(new Timing.ManualClock())).Screen);
 
         // No bars at the sides or the top, and the canvas's bottom edge on the strip's top edge.
         Assert.Equal(0, view.ToScreen(new Vector2(0, canvas.Y)).X, 1);

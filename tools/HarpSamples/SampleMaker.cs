@@ -1,5 +1,6 @@
 using System.Globalization;
 using MeltySynth;
+using Tonvale.Platform.Media;
 
 namespace Tonvale.Tools.HarpSamples;
 
@@ -32,7 +33,7 @@ internal static class SampleMaker
                 {
                     samples[i] *= gain;
                 }
-                WavFile.WriteMonoFloat(wavPath, samples, HarpNotes.SampleRate);
+                WavWriter.WriteFloatFile(wavPath, samples, 1, HarpNotes.SampleRate);
                 OggEncoder.Encode(wavPath, Path.Combine(outputFolder, HarpNotes.FileName(note.Midi)), note.Midi);
                 var release = note.NoteOffSample is { } off
                     ? string.Create(CultureInfo.InvariantCulture, $", released at {off / (double)HarpNotes.SampleRate:F2} s")

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Storage;
-using Tonvale.Tools.ReverbImpulse;
 
 // Renders impulse responses of the output reverb: a unit impulse on both channels at frame 0 through a fresh
 // effect set to a preset, at 48 000 Hz, written as 32-bit float stereo WAV. With --note, a sound file (a harp
@@ -25,7 +26,7 @@ try
             foreach (var part in new[] { "wet", "early", "late", "dry" })
             {
                 var path = Path.Combine(folder, $"ir_{part}_{preset:00}.wav");
-                FloatWav.Write(path, Render(preset, Part(part), Impulse(seconds)), Rate);
+                WavWriter.WriteFloatFile(path, Render(preset, Part(part), Impulse(seconds)), 2, Rate, withFact: true);
             }
 
             Console.WriteLine($"{preset:00} {ReverbPresets.Names[preset]}: {seconds:0.##} s");
@@ -43,7 +44,7 @@ try
     }
 
     var input = Option("--note") is { } note ? Note(note, length) : Impulse(length);
-    FloatWav.Write(output, Render(number, Part(Option("--part") ?? (Option("--note") is null ? "wet" : "all")), input), Rate);
+    WavWriter.WriteFloatFile(output, Render(number, Part(Option("--part") ?? (Option("--note") is null ? "wet" : "all")), input), 2, Rate, withFact: true);
     return 0;
 }
 catch (Exception ex) when (ex is ArgumentException or FormatException or IOException or UnauthorizedAccessException or AssetException)

@@ -8,16 +8,22 @@ public sealed class AdBanner : AdUnit
 {
     private bool _wanted;
 
+    /// <summary>
+    /// A banner of the unit <paramref name="unitId"/>, hidden until <see cref="Show"/>; main thread, once the ads layer
+    /// is set up.
+    /// </summary>
     public AdBanner(string unitId, BannerSize size, BannerPlacement placement)
         : base(unitId)
     {
         Size = size;
         Placement = placement;
-        HouseAds.Screen.Add(this);
+        Layer.Screen.Add(this);
     }
 
+    /// <summary>How wide it is drawn.</summary>
     public BannerSize Size { get; }
 
+    /// <summary>Where in the window it is drawn.</summary>
     public BannerPlacement Placement { get; }
 
     /// <summary>Asked to show: it is drawn once it has loaded.</summary>
@@ -29,13 +35,14 @@ public sealed class AdBanner : AdUnit
     /// <summary>Shows the banner, now or as soon as it has loaded.</summary>
     public void Show()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = true;
     }
 
+    /// <summary>Stops drawing the banner; it stays loaded and shows again on <see cref="Show"/>.</summary>
     public void Hide()
     {
-        HouseAds.AssertMainThread();
+        Layer.AssertMainThread();
         _wanted = false;
     }
 }

@@ -24,17 +24,17 @@ public sealed partial record AdCreative(Texture Picture, string Link)
     /// Fetches the unit's document and its picture; then <paramref name="done"/> gets the creative, or null and
     /// the reason it could not be had.
     /// </summary>
-    internal static IEnumerator Fetch(string unitId, Action<AdCreative?, string?> done)
+    internal static IEnumerator Fetch(ContentServer server, WebLimits limits, string unitId, Action<AdCreative?, string?> done)
     {
-        yield return new WaitUntil(() => ContentServer.IsSettled);
-        if (ContentServer.BaseUrl is not { } baseUrl)
+        yield return new WaitUntil(() => server.IsSettled);
+        if (server.BaseUrl is not { } baseUrl)
         {
-            done(null, "no content server: " + ContentServer.StartError);
+            done(null, "no content server: " + server.StartError);
             yield break;
         }
 
         var documentUri = DocumentUri(baseUrl, unitId);
-        var document = WebRequest.GetText(documentUri.AbsoluteUri);
+        var document = WebRequest.GetText(documentUri.AbsoluteUri, limits);
         yield return document;
         if (!document.Succeeded)
         {
@@ -48,7 +48,7 @@ public sealed partial record AdCreative(Texture Picture, string Link)
             yield break;
         }
 
-        var picture = WebRequest.GetPicture(pictureUri.AbsoluteUri);
+        var picture = WebRequest.GetPicture(pictureUri.AbsoluteUri, limits);
         yield return picture;
         done(picture.Succeeded ? new AdCreative(picture.Picture, link) : null, picture.Error);
     }

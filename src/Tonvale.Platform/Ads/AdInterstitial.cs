@@ -12,8 +12,8 @@ public sealed class AdInterstitial(string unitId) : AdUnit(unitId)
     /// </summary>
     public void Show()
     {
-        HouseAds.AssertMainThread();
-        if (IsLoaded && !IsDestroyed && HouseAds.Screen.Present(this))
+        Layer.AssertMainThread();
+        if (IsLoaded && !IsDestroyed && Layer.Screen.Present(this))
         {
             OnOpened();
         }

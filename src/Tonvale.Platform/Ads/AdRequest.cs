@@ -14,6 +14,7 @@ public sealed class AdRequest
 /// <summary>Why an ad did not load, for the log.</summary>
 public sealed class AdFailedEventArgs(string message) : EventArgs
 {
+    /// <summary>What went wrong, as the log should read it.</summary>
     public string Message { get; } = message;
 }
 

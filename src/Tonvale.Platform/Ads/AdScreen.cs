@@ -14,10 +14,15 @@ public sealed class AdScreen
     public const float BannerHeightShare = 0.08f;
 
     private readonly Scene.Scene? _scene;
+    private readonly ThreadOwner _mainThread;
     private readonly List<AdBanner> _banners = [];
     private Target _pressed;
 
-    internal AdScreen(Scene.Scene? scene) => _scene = scene;
+    internal AdScreen(Scene.Scene? scene, ThreadOwner mainThread)
+    {
+        _scene = scene;
+        _mainThread = mainThread;
+    }
 
     private enum Target
     {
@@ -79,7 +84,7 @@ public sealed class AdScreen
     /// <summary>A press at <paramref name="at"/>: true when an ad takes it (the scene must not get it).</summary>
     public bool PointerDown(Vector2 at, Vector2 window)
     {
-        HouseAds.AssertMainThread();
+        _mainThread.Assert();
         _pressed = Hit(at, window);
         return _pressed != Target.None;
     }
@@ -90,7 +95,7 @@ public sealed class AdScreen
     /// </summary>
     public bool PointerUp(Vector2 at, Vector2 window)
     {
-        HouseAds.AssertMainThread();
+        _mainThread.Assert();
         var pressed = _pressed;
         _pressed = Target.None;
         if (pressed == Target.None)
@@ -120,7 +125,7 @@ public sealed class AdScreen
     /// <summary>Closes the interstitial as its close button does (the Escape key); false when none covers the window.</summary>
     public bool CloseInterstitial()
     {
-        HouseAds.AssertMainThread();
+        _mainThread.Assert();
         if (Interstitial is null)
         {
             return false;

@@ -6,10 +6,13 @@ public sealed class AudioBlock(float[] samples)
     /// <summary>Interleaved left, right.</summary>
     public float[] Samples { get; } = samples;
 
+    /// <summary>Stereo frames in the block.</summary>
     public int Frames => Samples.Length / 2;
 
+    /// <summary>The left sample of frame <paramref name="frame"/>.</summary>
     public float Left(int frame) => Samples[2 * frame];
 
+    /// <summary>The right sample of frame <paramref name="frame"/>.</summary>
     public float Right(int frame) => Samples[(2 * frame) + 1];
 
     /// <summary>The largest absolute sample on either channel.</summary>

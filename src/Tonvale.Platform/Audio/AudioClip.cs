@@ -23,6 +23,7 @@ public sealed class AudioClip
     /// <summary>Whether the samples are here; a clip made from samples always is.</summary>
     public bool IsReady => _data is not null;
 
+    /// <summary>The clip's name for the log: its asset path or what its maker called it.</summary>
     public string Name { get; }
 
     /// <summary>Sample rate of the source, in frames per second (the output rate until the clip is ready).</summary>
@@ -34,6 +35,7 @@ public sealed class AudioClip
     /// <summary>Length in frames of the source; 0 until the clip is ready.</summary>
     public int Length => _data?.Length ?? 0;
 
+    /// <summary>Length in seconds of the source; 0 until the clip is ready.</summary>
     public float LengthSeconds => (float)Length / Frequency;
 
     /// <summary>The source samples, interleaved; empty until the clip is ready.</summary>
@@ -126,6 +128,7 @@ public sealed class AudioClip
         return frames;
     }
 
+    /// <summary>The name, channels, rate and length, or that it is still being decoded.</summary>
     public override string ToString() => IsReady ? $"{Name} ({Channels} ch, {Frequency} Hz, {LengthSeconds:0.###} s)" : $"{Name} (not decoded yet)";
 
     private static void Validate(string name, int sampleCount, int channels, int frequency)

@@ -17,8 +17,10 @@ public sealed partial class AudioMixer
     /// <summary>How long a voice fades out when it is stopped, paused or restarted while sounding: 5 ms.</summary>
     public const int DeclickFrames = 240;
 
+    /// <summary>Voices of a mixer made without a count: more than the game ever sounds at once.</summary>
     public const int DefaultVoiceCount = 256;
 
+    /// <summary>Commands that can wait for the next block by default: sixteen for each of the default voices.</summary>
     public const int DefaultCommandCapacity = 4096;
 
     // Main thread only: the thread that made the mixer.
@@ -38,6 +40,9 @@ public sealed partial class AudioMixer
     private readonly CommandRing<MixCommand> _commands;
     private volatile FilterChain _chain = FilterChain.Empty;
 
+    /// <summary>
+    /// A mixer of <see cref="DefaultVoiceCount"/> voices; main thread (it becomes the owner of the voices).
+    /// </summary>
     public AudioMixer()
         : this(DefaultVoiceCount, DefaultCommandCapacity)
     {
@@ -59,6 +64,7 @@ public sealed partial class AudioMixer
     /// <summary>Frames per second of the output.</summary>
     public int SampleRate => OutputRate;
 
+    /// <summary>How many voices the mixer has, taken or free.</summary>
     public int VoiceCount => _voiceTaken.Length;
 
     /// <summary>Frames rendered since the mixer was made (any thread may read it).</summary>
@@ -126,10 +132,15 @@ public sealed partial class AudioMixer
     /// <summary>Drops play <paramref name="playId"/> of the voice if it still waits for its start frame; one already begun sounds on.</summary>
     public void CancelPlay(int voice, int playId) => Post(new MixCommand(MixCommandKind.Cancel, CheckVoice(voice), playId));
 
+    /// <summary>Stops the voice at its next block, with a short fade; it stays taken.</summary>
     public void StopVoice(int voice) => Post(new MixCommand(MixCommandKind.Stop, CheckVoice(voice)));
 
+    /// <summary>
+    /// Holds the voice where it is at its next block, with a short fade; <see cref="ResumeVoice"/> goes on from there.
+    /// </summary>
     public void PauseVoice(int voice) => Post(new MixCommand(MixCommandKind.Pause, CheckVoice(voice)));
 
+    /// <summary>Goes on with a paused voice from where it was held.</summary>
     public void ResumeVoice(int voice) => Post(new MixCommand(MixCommandKind.Resume, CheckVoice(voice)));
 
     /// <summary>Sets the voice's volume (0..1); the change is spread over one block.</summary>

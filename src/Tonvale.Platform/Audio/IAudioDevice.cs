@@ -6,6 +6,9 @@ namespace Tonvale.Platform.Audio;
 /// </summary>
 public interface IAudioDevice : IDisposable
 {
+    /// <summary>
+    /// The mixer the device pulls; its output reports (buffer level, underruns, latency) are the device's.
+    /// </summary>
     AudioMixer Mixer { get; }
 
     /// <summary>A short name for the log.</summary>

@@ -7,8 +7,10 @@ namespace Tonvale.Platform.Audio;
 /// </summary>
 public sealed class ManualAudioDevice(AudioMixer mixer) : IAudioDevice
 {
+    /// <summary>The mixer each <see cref="Pull(int)"/> renders.</summary>
     public AudioMixer Mixer { get; } = mixer;
 
+    /// <summary>"manual", for the log.</summary>
     public string Name => "manual";
 
     /// <summary>The frames the server asks for at a time at the level held now: a quarter of the buffer.</summary>
@@ -39,6 +41,7 @@ public sealed class ManualAudioDevice(AudioMixer mixer) : IAudioDevice
         ApplyWantedLevel();
     }
 
+    /// <summary>Nothing to stop: the device renders only when pulled.</summary>
     public void Dispose()
     {
     }

@@ -16,6 +16,10 @@ public sealed class NullAudioDevice : IAudioDevice
     private readonly Thread _thread;
     private volatile bool _stopping;
 
+    /// <summary>
+    /// Starts rendering <paramref name="mixer"/> at once on its own background thread, and logs that there is no sound
+    /// card.
+    /// </summary>
     public NullAudioDevice(AudioMixer mixer)
     {
         Mixer = mixer;
@@ -24,10 +28,13 @@ public sealed class NullAudioDevice : IAudioDevice
         Log.Info($"audio: no sound device; rendering to a silent device paced in real time ({AudioMixer.OutputRate} Hz, {AudioMixer.MaxBlockFrames}-frame blocks)");
     }
 
+    /// <summary>The mixer its thread renders.</summary>
     public AudioMixer Mixer { get; }
 
+    /// <summary>"null", for the log.</summary>
     public string Name => "null";
 
+    /// <summary>Stops the thread and waits for it to end; the mixer is not rendered after this returns.</summary>
     public void Dispose()
     {
         _stopping = true;

@@ -3,6 +3,7 @@ namespace Tonvale.Platform.Input;
 /// <summary>Keys that give commands rather than play (the window backend reports them).</summary>
 public enum CommandKey
 {
+    /// <summary>Leave the panel or screen shown (Escape, or Back on a phone).</summary>
     Escape,
 }
 
@@ -15,6 +16,7 @@ public sealed class KeyPresses
     private readonly Queue<CommandKey> _queued = new();
     private readonly HashSet<CommandKey> _current = [];
 
+    /// <summary>Queues a press for the next frame; the backend calls it on the main thread.</summary>
     public void Press(CommandKey key) => _queued.Enqueue(key);
 
     /// <summary>Whether the key was pressed for this frame and nobody took it yet; taking it leaves it for nobody else.</summary>

@@ -3,11 +3,17 @@ namespace Tonvale.Platform.Input;
 /// <summary>An editing key a text field understands.</summary>
 public enum EditKey
 {
+    /// <summary>Deletes the character before the caret.</summary>
     Backspace,
+    /// <summary>Deletes the character after the caret.</summary>
     Delete,
+    /// <summary>Moves the caret one character back.</summary>
     Left,
+    /// <summary>Moves the caret one character on.</summary>
     Right,
+    /// <summary>Moves the caret to the start of the text.</summary>
     Home,
+    /// <summary>Moves the caret to the end of the text.</summary>
     End,
 
     /// <summary>Enter or Escape: editing is done.</summary>
@@ -20,6 +26,7 @@ public interface IKeyboardHandler
     /// <summary>Text typed or pasted, as one piece.</summary>
     void OnText(string text);
 
+    /// <summary>An editing key was pressed.</summary>
     void OnEditKey(EditKey key);
 
     /// <summary>The focus came or went.</summary>

@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using NVorbis;
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Storage;
 
 namespace Tonvale.Platform.Media;
 

@@ -13,7 +13,9 @@ namespace Tonvale.Platform.Media;
 /// </summary>
 public static class WavReader
 {
+    /// <summary>The lowest sample rate read, in frames per second; a file below it is refused.</summary>
     public const int MinRate = 1_000;
+    /// <summary>The highest sample rate read, in frames per second; a file above it is refused.</summary>
     public const int MaxRate = AudioClip.MaxFrequency;
 
     private const int FormatPcm = 1;

@@ -4,32 +4,39 @@ namespace Tonvale.Platform.Net;
 /// Where the content server is: a configured remote base, or the catalogue the program serves itself on 127.0.0.1.
 /// The embedded one takes a moment to start, so its address may not be known yet; routines wait on <see cref="IsSettled"/>.
 /// </summary>
-public static class ContentServer
+public sealed class ContentServer
 {
-    private static volatile string? _baseUrl;
-    private static volatile string? _startError;
-    private static volatile bool _isEmbedded = true;
+    private readonly Network _network;
+    private volatile string? _baseUrl;
+    private volatile string? _startError;
+    private volatile bool _isEmbedded = true;
+
+    /// <param name="network">What says whether a remote server can be reached.</param>
+    public ContentServer(Network network) => _network = network;
+
+    /// <summary>The content server of the scene's game: the embedded one, not started yet, unless its host set one.</summary>
+    public static ContentServer Of(Scene.Scene scene) => scene.Host.Get(static s => new ContentServer(Network.Of(s)), scene);
 
     /// <summary>The base URL, ending with a slash; null while the embedded server is starting, or when it could not start.</summary>
-    public static string? BaseUrl => _baseUrl;
+    public string? BaseUrl => _baseUrl;
 
     /// <summary>The content comes from this process's own server.</summary>
-    public static bool IsEmbedded => _isEmbedded;
+    public bool IsEmbedded => _isEmbedded;
 
     /// <summary>The address is known, or the embedded server has failed to start.</summary>
-    public static bool IsSettled => _baseUrl is not null || _startError is not null;
+    public bool IsSettled => _baseUrl is not null || _startError is not null;
 
     /// <summary>Why the embedded server could not start, or null.</summary>
-    public static string? StartError => _startError;
+    public string? StartError => _startError;
 
     /// <summary>Whether requests can reach the server: the embedded one always can, a remote one needs a network.</summary>
-    public static bool IsReachable => _isEmbedded || Network.IsReachable;
+    public bool IsReachable => _isEmbedded || _network.IsReachable;
 
     /// <summary>
     /// Takes the configured base. Nothing configured, or a base that is not an absolute http or https URL ending with
     /// a slash (refused with one log line): false, and the embedded server is to be used.
     /// </summary>
-    public static bool Configure(string? configuredBase)
+    public bool Configure(string? configuredBase)
     {
         if (string.IsNullOrWhiteSpace(configuredBase))
         {
@@ -56,22 +63,22 @@ public static class ContentServer
         && uri.Query.Length == 0 && uri.Fragment.Length == 0;
 
     /// <summary>Content comes from <paramref name="baseUrl"/>, which needs the network.</summary>
-    public static void UseRemote(string baseUrl) => Set(baseUrl, embedded: false, error: null);
+    public void UseRemote(string baseUrl) => Set(baseUrl, embedded: false, error: null);
 
     /// <summary>The embedded server is listening at <paramref name="baseUrl"/>.</summary>
-    public static void UseEmbedded(string baseUrl) => Set(baseUrl, embedded: true, error: null);
+    public void UseEmbedded(string baseUrl) => Set(baseUrl, embedded: true, error: null);
 
     /// <summary>The embedded server is starting; its address follows.</summary>
-    public static void WaitForEmbedded() => Set(null, embedded: true, error: null);
+    public void WaitForEmbedded() => Set(null, embedded: true, error: null);
 
     /// <summary>The embedded server could not start.</summary>
-    public static void EmbeddedFailed(string reason)
+    public void EmbeddedFailed(string reason)
     {
         Log.Info($"the built-in catalogue could not start: {reason}");
         Set(null, embedded: true, error: reason);
     }
 
-    private static void Set(string? baseUrl, bool embedded, string? error)
+    private void Set(string? baseUrl, bool embedded, string? error)
     {
         if (baseUrl is not null && !IsValidBase(baseUrl))
         {

@@ -18,10 +18,13 @@ public sealed class HttpCache
 
     private static ReadOnlySpan<byte> Magic => "TVHTTP1\n"u8;
 
+    /// <summary>
+    /// A cache keeping its entries in <paramref name="folder"/> (a relative path is taken from the working folder now).
+    /// </summary>
     public HttpCache(string folder) => Folder = Path.GetFullPath(folder);
 
-    /// <summary>The cache the catalogue's load uses; null keeps nothing (the tests' default).</summary>
-    public static HttpCache? Default { get; set; } = ForUser();
+    /// <summary>The cache the catalogue's load uses in the scene's game: the user's, unless its host set another or none.</summary>
+    public static HttpCache? Of(Scene.Scene scene) => scene.Host.GetOptional(ForUser);
 
     /// <summary>The folder the entries live in (created when the first is written).</summary>
     public string Folder { get; }

@@ -3,8 +3,11 @@ namespace Tonvale.Platform.Net;
 /// <summary>How long a web request may take and how far it follows redirects.</summary>
 public sealed record WebLimits
 {
-    /// <summary>The limits of every request that names none; tests shorten them where only the behaviour matters.</summary>
-    public static WebLimits Default { get; set; } = new();
+    /// <summary>The limits a request has when it names none.</summary>
+    public static WebLimits Default { get; } = new();
+
+    /// <summary>The limits of the scene's game's requests; tests shorten them where only the behaviour matters.</summary>
+    public static WebLimits Of(Scene.Scene scene) => scene.Host.Get(static () => Default);
 
     /// <summary>Time allowed to open the connection.</summary>
     public TimeSpan ConnectTimeout { get; init; } = TimeSpan.FromSeconds(5);

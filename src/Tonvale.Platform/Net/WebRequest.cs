@@ -71,14 +71,14 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// Asks for UTF-8 text through <paramref name="cache"/>: a kept copy is revalidated with its tag and taken on a
     /// 304; one whose SHA-256 is already known to be <paramref name="knownHash"/> is taken without asking at all.
     /// </summary>
-    public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null) => Send(url, WebBodyKind.Text, TextCap, null, new CacheUse(cache, knownHash));
+    public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits, new CacheUse(cache, knownHash));
 
     /// <summary>
     /// Asks for UTF-8 text when one of <paramref name="lanes"/> is free (the request waits for it in the background),
-    /// through <paramref name="cache"/> when there is one, as <see cref="GetText(string, HttpCache, string?)"/> does.
+    /// through <paramref name="cache"/> when there is one, as <see cref="GetText(string, HttpCache, string?, WebLimits?)"/> does.
     /// </summary>
-    public static WebRequest GetText(string url, RequestLanes lanes, HttpCache? cache = null, string? knownHash = null) =>
-        Send(url, WebBodyKind.Text, TextCap, null, cache is null ? null : new CacheUse(cache, knownHash), lanes);
+    public static WebRequest GetText(string url, RequestLanes lanes, HttpCache? cache = null, string? knownHash = null, WebLimits? limits = null) =>
+        Send(url, WebBodyKind.Text, TextCap, limits, cache is null ? null : new CacheUse(cache, knownHash), lanes);
 
     /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
     public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits, null);
@@ -91,11 +91,11 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <paramref name="url"/> for requests about to follow, so that their set-up overlaps the wait for a first answer
     /// rather than following it. Those no request takes within a few seconds are closed. Nothing is sent.
     /// </summary>
-    public static void OpenConnections(string url, int count)
+    public static void OpenConnections(string url, int count, WebLimits? limits = null)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri))
         {
-            OpenedAhead.Open(uri, Math.Clamp(count, 0, MaxOpenedAhead), WebLimits.Default.ConnectTimeout);
+            OpenedAhead.Open(uri, Math.Clamp(count, 0, MaxOpenedAhead), (limits ?? WebLimits.Default).ConnectTimeout);
         }
     }
 
@@ -104,6 +104,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
 
     void IRoutineWait.Abandon() => Abort();
 
+    /// <summary>Cancels the request if it is still running, as <see cref="Abort"/> does.</summary>
     public void Dispose() => Abort();
 
     private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache, RequestLanes? lanes = null)

@@ -6,13 +6,17 @@ namespace Tonvale.Platform.Os;
 /// Starts helper programs of the desktop (such as xdg-open) with an argument list, never through a shell.
 /// Tests replace <see cref="Start"/> to see what would be started.
 /// </summary>
-public static class ProcessLauncher
+public sealed class ProcessLauncher
 {
+    /// <summary>The launcher of the scene's game.</summary>
+    public static ProcessLauncher Of(Scene.Scene scene) => scene.Host.Get(static () => new ProcessLauncher());
+
+
     /// <summary>
     /// Starts <c>program</c> with the given arguments and does not wait for it; throws <see cref="IOException"/> when
     /// the program cannot be started (it is not installed, or not allowed to run).
     /// </summary>
-    public static Action<string, IReadOnlyList<string>> Start { get; set; } = StartDetached;
+    public Action<string, IReadOnlyList<string>> Start { get; set; } = StartDetached;
 
     private static void StartDetached(string program, IReadOnlyList<string> arguments)
     {

@@ -9,7 +9,7 @@ public static class SystemShell
     /// False (with a log line) when the file's folder does not exist or the file manager cannot be started.
     /// </summary>
     /// <exception cref="ArgumentException"><paramref name="path"/> is not a valid path.</exception>
-    public static bool RevealFile(string path)
+    public static bool RevealFile(ProcessLauncher launcher, string path)
     {
         // A full path starts with the root, so the program cannot take it for an option.
         var full = Path.GetFullPath(path);
@@ -24,15 +24,15 @@ public static class SystemShell
         {
             if (OperatingSystem.IsWindows())
             {
-                ProcessLauncher.Start("explorer.exe", ["/select," + full]);
+                launcher.Start("explorer.exe", ["/select," + full]);
             }
             else if (OperatingSystem.IsMacOS())
             {
-                ProcessLauncher.Start("open", ["-R", full]);
+                launcher.Start("open", ["-R", full]);
             }
             else
             {
-                ProcessLauncher.Start("xdg-open", [folder]);
+                launcher.Start("xdg-open", [folder]);
             }
 
             return true;

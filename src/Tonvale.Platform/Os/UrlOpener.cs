@@ -8,12 +8,12 @@ public static class UrlOpener
     private static readonly string[] WebSchemes = [Uri.UriSchemeHttp, Uri.UriSchemeHttps];
 
     /// <summary>Opens <paramref name="url"/>; false (with a log line) when it is refused or the system has nothing to open it with.</summary>
-    public static bool Open(string url) => Open(url, AllowedSchemes);
+    public static bool Open(ProcessLauncher launcher, string url) => Open(launcher, url, AllowedSchemes);
 
     /// <summary>Opens a web page: links that come from a server (ads, other apps) are http or https, never mail or anything else.</summary>
-    public static bool OpenWeb(string url) => Open(url, WebSchemes);
+    public static bool OpenWeb(ProcessLauncher launcher, string url) => Open(launcher, url, WebSchemes);
 
-    private static bool Open(string url, string[] schemes)
+    private static bool Open(ProcessLauncher launcher, string url, string[] schemes)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !schemes.Contains(uri.Scheme))
         {
@@ -24,7 +24,7 @@ public static class UrlOpener
         var opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         try
         {
-            ProcessLauncher.Start(opener, [uri.AbsoluteUri]);
+            launcher.Start(opener, [uri.AbsoluteUri]);
             return true;
         }
         catch (IOException ex)

@@ -11,6 +11,7 @@ public sealed class CloneMap
     public T Remap<T>(T original)
         where T : class => original is not null && _map.TryGetValue(original, out var copy) ? (T)copy : original!;
 
+    /// <summary>As <see cref="Remap{T}"/>, passing null through.</summary>
     public T? RemapOrNull<T>(T? original)
         where T : class => original is null ? null : Remap(original);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tonvale.Platform.Routines;
 
 namespace Tonvale.Platform.Scene;
 
@@ -49,6 +48,7 @@ public abstract class Component
             // A component not attached yet (set up in an initializer) takes the flag along when it is added.
             if (GameObject is not null)
             {
+                GameObject.Scene.MainThread.Assert("Enabling or disabling a component");
                 GameObject.Scene.RefreshComponent(this);
             }
         }
@@ -57,26 +57,36 @@ public abstract class Component
     /// <summary>Active and enabled, with the object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy;
 
+    /// <summary>
+    /// Called once, when the component first becomes active (at once if it is added to an active object).
+    /// </summary>
     protected internal virtual void Awake()
     {
     }
 
+    /// <summary>Called each time the component becomes active and enabled.</summary>
     protected internal virtual void OnEnable()
     {
     }
 
+    /// <summary>
+    /// Called each time the component stops being active and enabled; its routines have been stopped.
+    /// </summary>
     protected internal virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once, before the component's first update.</summary>
     protected internal virtual void Start()
     {
     }
 
+    /// <summary>Called every frame while the component is active and enabled.</summary>
     protected internal virtual void Update()
     {
     }
 
+    /// <summary>Called at the end of the frame in which the object was destroyed.</summary>
     protected internal virtual void OnDestroy()
     {
     }
@@ -95,8 +105,10 @@ public abstract class Component
     {
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/> on this component's object, or null.</summary>
     public T? GetComponent<T>()
         where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The object's name and the component's type, for the log.</summary>
     public override string ToString() => $"{GameObject.Name} ({GetType().Name})";
 }

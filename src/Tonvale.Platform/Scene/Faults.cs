@@ -1,5 +1,3 @@
-using Tonvale.Platform.Storage;
-
 namespace Tonvale.Platform.Scene;
 
 /// <summary>
@@ -12,7 +10,7 @@ public static class Faults
     /// Whether the failure ends only the action it came from. A damaged installation (an asset missing or cut short)
     /// is not contained: the game cannot go on without its files, and the host says which one.
     /// </summary>
-    public static bool IsContained(Exception error) => error is not AssetException;
+    public static bool IsContained(Exception error) => error is not IUncontainedFault;
 
     /// <summary>Logs <paramref name="error"/> as the failure of <paramref name="action"/> on <paramref name="owner"/>.</summary>
     public static void Report(string action, object? owner, Exception error)

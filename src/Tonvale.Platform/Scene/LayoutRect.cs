@@ -12,12 +12,19 @@ public sealed class LayoutRect
 
     internal LayoutRect(SceneObject owner) => _owner = owner;
 
+    /// <summary>The object this rectangle belongs to.</summary>
     public SceneObject GameObject => _owner;
 
+    /// <summary>The lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>The upper-right anchor, as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
 
+    /// <summary>
+    /// The point of the rectangle (as a fraction of its size) that the anchored position places and scaling keeps
+    /// still.
+    /// </summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the pivot from the anchor reference point.</summary>
@@ -26,6 +33,7 @@ public sealed class LayoutRect
     /// <summary>Size added to the span between the anchors.</summary>
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>Scale relative to the parent; it scales the children too.</summary>
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     private LayoutRect? ParentRect => _owner.Parent?.Rect;

@@ -1,6 +1,5 @@
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Input;
-using Tonvale.Platform.Routines;
 using Tonvale.Platform.Timing;
 
 namespace Tonvale.Platform.Scene;
@@ -26,8 +25,11 @@ public sealed partial class Scene
     /// <param name="clock">Where game time comes from.</param>
     /// <param name="audio">The mixer the scene's sources play on; a new one when null.</param>
     /// <param name="random">The shared random generator; a fixed-seed one when null, so a run repeats.</param>
-    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null)
+    /// <param name="host">The services of the scene's game; each made by its own default when null.</param>
+    public Scene(IClock clock, AudioMixer? audio = null, Random? random = null, HostContext? host = null)
     {
+        Host = host ?? new HostContext();
+        MakeCurrent();
         _clock = clock;
         _lastStep = clock.Now;
         Time = clock.Now;
@@ -46,30 +48,45 @@ public sealed partial class Scene
     /// <summary>Seconds between the last frame and this one.</summary>
     public float DeltaTime { get; private set; }
 
+    /// <summary>Frames stepped so far; 1 during the first step.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>The routines running on the scene: its components' and its own.</summary>
     public RoutineRunner Routines { get; }
 
+    /// <summary>The pointers: the backend queues samples, the step delivers them.</summary>
     public PointerInput Pointers { get; }
 
     /// <summary>The keyboard's focus and the text typed for it.</summary>
     public KeyboardInput Keyboard { get; } = new();
 
+    /// <summary>Command keys pressed for this frame.</summary>
     public KeyPresses Keys { get; } = new();
 
     /// <summary>Files dropped on the window.</summary>
     public FileDrops Drops { get; } = new();
 
+    /// <summary>The mixer every audio source of the scene plays on.</summary>
     public AudioMixer Audio { get; }
 
     /// <summary>The scene's shared random number generator.</summary>
     public Random Random { get; }
 
+    /// <summary>The root objects, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// The thread the scene runs on: the one that made it, unless another claims it (a host that builds the scene on
+    /// one thread and runs it on another). Stepping, making objects, parenting, activation and component changes assert
+    /// it in debug builds.
+    /// </summary>
+    public ThreadOwner MainThread { get; } = new();
 
     /// <summary>Runs one frame: input, starts, updates, routines, destroys.</summary>
     public void Step()
     {
+        MainThread.Assert();
+        MakeCurrent();
         var now = _clock.Now;
         var delta = Math.Min(now - _lastStep, MaxDeltaTime);
         _lastStep = now;
@@ -117,6 +134,7 @@ public sealed partial class Scene
     /// <summary>Removes the object and its subtree at the end of the frame.</summary>
     public void Destroy(SceneObject obj)
     {
+        MainThread.Assert();
         // A set beside the list: a list of 50 000 entries destroyed one by one must not be searched 50 000 times.
         if (_pendingDestroySet.Add(obj))
         {

@@ -6,9 +6,14 @@ public sealed partial class SceneObject
     public T AddComponent<T>()
         where T : Component, new() => AddComponent(new T());
 
+    /// <summary>
+    /// Adds <paramref name="component"/>, which must not be on another object. An active object wakes and enables it at
+    /// once.
+    /// </summary>
     public T AddComponent<T>(T component)
         where T : Component
     {
+        Scene.MainThread.Assert();
         component.GameObject = this;
         _components.Add(component);
         Scene.ComponentAdded(component);

@@ -8,6 +8,7 @@ public sealed partial class SceneObject
     /// </summary>
     public bool RemoveComponent(Component component)
     {
+        Scene.MainThread.Assert();
         if (!_components.Contains(component))
         {
             return false;

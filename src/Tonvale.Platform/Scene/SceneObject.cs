@@ -26,25 +26,34 @@ public sealed partial class SceneObject
 
     private SceneObject(string name, Scene scene)
     {
+        scene.MainThread.Assert("Making a scene object");
         Name = name;
         Scene = scene;
         Rect = new LayoutRect(this);
     }
 
+    /// <summary>The name look-ups find the object by.</summary>
     public string Name { get; set; }
 
+    /// <summary>The scene the object belongs to, for its whole life.</summary>
     public Scene Scene { get; }
 
+    /// <summary>The parent, or null for a root.</summary>
     public SceneObject? Parent { get; private set; }
 
+    /// <summary>The object's layout rectangle.</summary>
     public LayoutRect Rect { get; }
 
+    /// <summary>The direct children in order (drawn first to last).</summary>
     public IReadOnlyList<SceneObject> Children => _children;
 
+    /// <summary>How many direct children there are.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Whether a destroy has taken effect (at the end of the frame it was asked in).</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>One of the scene's roots (kept as a flag: asking the root list costs its length).</summary>
@@ -59,6 +68,7 @@ public sealed partial class SceneObject
     /// <summary>Shows or hides the object. Hiding stops the routines of its components and of everything below it.</summary>
     public void SetActive(bool active)
     {
+        Scene.MainThread.Assert();
         if (_activeSelf == active)
         {
             return;
@@ -72,6 +82,7 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>The direct child at <paramref name="index"/>.</summary>
     public SceneObject GetChild(int index) => _children[index];
 
     /// <summary>The direct child of that name, or null.</summary>
@@ -114,6 +125,7 @@ public sealed partial class SceneObject
     /// <summary>Moves the object to position <paramref name="index"/> among its siblings.</summary>
     public void SetSiblingIndex(int index)
     {
+        Scene.MainThread.Assert();
         var siblings = Parent?._children ?? Scene.RootList;
         var target = Math.Clamp(index, 0, siblings.Count - 1);
 
@@ -127,8 +139,10 @@ public sealed partial class SceneObject
         siblings.Insert(target, this);
     }
 
+    /// <summary>Moves the object before its siblings (drawn first, under them).</summary>
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
+    /// <summary>Moves the object after its siblings (drawn last, over them).</summary>
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
     /// <summary>
@@ -136,6 +150,7 @@ public sealed partial class SceneObject
     /// </summary>
     public void SetParent(SceneObject? newParent, bool keepWorldPosition = true)
     {
+        Scene.MainThread.Assert();
         if (newParent == Parent)
         {
             return;
@@ -215,5 +230,6 @@ public sealed partial class SceneObject
         }
     }
 
+    /// <summary>The name, for the log and the debugger.</summary>
     public override string ToString() => Name;
 }

@@ -30,8 +30,15 @@ public sealed class Assets
     }
 
     /// <summary>The assets copied next to the program, with the user's clip cache.</summary>
-    public static Assets Default { get; set; } = new(Path.Combine(AppContext.BaseDirectory, "assets"), ClipCache.ForUser());
+    public static Assets ForProgram() => new(ProgramRoot, ClipCache.ForUser());
 
+    /// <summary>The assets folder copied next to the program.</summary>
+    public static string ProgramRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The assets of the scene's game: the program's own unless its host set others.</summary>
+    public static Assets Of(Scene.Scene scene) => scene.Host.Get(ForProgram);
+
+    /// <summary>The folder asset paths are read from.</summary>
     public string Root { get; }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.IO.Hashing;
 using System.IO.MemoryMappedFiles;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using Tonvale.Platform.Media;
 
 namespace Tonvale.Platform.Storage;
 
@@ -22,6 +23,9 @@ public sealed class ClipCache
     private const int HeaderBytes = 32;
     private static ReadOnlySpan<byte> Magic => "TVCLIP\0\0"u8;
 
+    /// <summary>
+    /// A cache keeping its entries in <paramref name="folder"/> (a relative path is taken from the working folder now).
+    /// </summary>
     public ClipCache(string folder) => Folder = Path.GetFullPath(folder);
 
     /// <summary>The folder the entries live in (created when the first is written).</summary>
@@ -157,6 +161,3 @@ public sealed class ClipCache
         return hash.GetCurrentHashAsUInt64();
     }
 }
-
-/// <summary>What an asset says of its sound: channels, frames per second and, when its header tells, the frame count.</summary>
-public readonly record struct ClipShape(int Channels, int Frequency, long? Frames);

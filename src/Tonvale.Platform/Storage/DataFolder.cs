@@ -5,12 +5,18 @@ namespace Tonvale.Platform.Storage;
 /// else <c>~/.local/share/Tonvale</c>; on Windows <c>%LOCALAPPDATA%\Tonvale</c> (local rather than roaming: the
 /// recordings are large). Created on first use.
 /// </summary>
-public static class DataFolder
+public sealed class DataFolder
 {
-    private static string? _override;
+    private readonly string? _override;
+
+    /// <param name="path">Where the folder is (tests use a temp folder); null: from the environment, as above.</param>
+    public DataFolder(string? path = null) => _override = path is null ? null : System.IO.Path.GetFullPath(path);
+
+    /// <summary>The data folder of the scene's game: the user's unless its host set another.</summary>
+    public static DataFolder Of(Scene.Scene scene) => scene.Host.Get(static () => new DataFolder());
 
     /// <summary>The folder's full path.</summary>
-    public static string Path
+    public string Path
     {
         get
         {
@@ -19,9 +25,6 @@ public static class DataFolder
             return path;
         }
     }
-
-    /// <summary>Points the data folder elsewhere for the rest of the process (tests use a temp folder); null restores the default.</summary>
-    public static void Override(string? path) => _override = path is null ? null : System.IO.Path.GetFullPath(path);
 
     /// <summary>Where the folder is, from the given environment.</summary>
     public static string Resolve(Func<string, string?> environment) => Resolve(environment, OperatingSystem.IsWindows());

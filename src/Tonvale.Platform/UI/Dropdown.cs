@@ -16,6 +16,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     private int _value = -1;
     private bool _itemsStale = true;
 
+    /// <summary>Raised when the chosen option changes, by the player or by setting <see cref="Value"/>.</summary>
     public event Action<int>? ValueChanged;
 
     /// <summary>The label that shows the chosen option's text.</summary>
@@ -27,6 +28,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>The hidden item every option is copied from.</summary>
     public SceneObject? ItemTemplate { get; set; }
 
+    /// <summary>The options' texts, in order.</summary>
     public IReadOnlyList<string> Options => _options;
 
     /// <summary>Whether the list is open.</summary>
@@ -39,8 +41,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         set => Set(value, notify: true);
     }
 
+    /// <summary>
+    /// Chooses option <paramref name="value"/> (held within range) without raising <see cref="ValueChanged"/>.
+    /// </summary>
     public void SetValueWithoutNotify(int value) => Set(value, notify: false);
 
+    /// <summary>Adds options at the end; the list is rebuilt when it next opens.</summary>
     public void AddOptions(IEnumerable<string> options)
     {
         _options.AddRange(options);
@@ -48,6 +54,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         ShowCaption();
     }
 
+    /// <summary>Removes every option and chooses none, without raising <see cref="ValueChanged"/>.</summary>
     public void ClearOptions()
     {
         _options.Clear();
@@ -55,6 +62,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Set(-1, notify: false);
     }
 
+    /// <summary>Opens the list, or closes it when open, while the dropdown is interactable and active.</summary>
     public void OnPointerClick(PointerEvent e)
     {
         if (!Interactable || !IsActiveAndEnabled)
@@ -85,6 +93,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         Template.GetComponent<ScrollView>()?.ScrollTo(0);
     }
 
+    /// <summary>Closes the list; the value stays.</summary>
     public void Hide() => Template?.SetActive(false);
 
     /// <summary>What a click on option <paramref name="index"/> does: choose it and close the list.</summary>
@@ -99,6 +108,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     private void OnValueChanged(int value) => ValueChanged?.Invoke(value);
 
+    /// <summary>Shows the chosen option's text in <see cref="CaptionText"/>.</summary>
     protected internal override void Awake() => ShowCaption();
 
     private void Set(int value, bool notify)

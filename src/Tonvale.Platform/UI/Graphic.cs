@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tonvale.Platform.Input;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale.Platform.UI;
@@ -6,13 +7,14 @@ namespace Tonvale.Platform.UI;
 /// <summary>
 /// Something drawn over its layout rectangle, in scene order. A graphic that is a raycast target also receives pointer events.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IPointerTarget
 {
     private Color _color = Color.White;
     private MeshBuilder _mesh = new();
     private MeshKey _meshKey;
     private bool _meshBuilt;
 
+    /// <summary>The colour the graphic is drawn in (a texture is tinted by it).</summary>
     public Color Color
     {
         get => _color;
@@ -65,7 +67,10 @@ public abstract class Graphic : Component
     /// <summary>A graphic whose shapes follow the clock (an animation, a blinking caret) is built every frame.</summary>
     protected virtual bool RebuiltEachFrame => false;
 
+    /// <summary>Whether a point in canvas units lands on the graphic; by default, anywhere in its rectangle.</summary>
     public virtual bool HitTest(Vector2 worldPoint) => Rect.WorldRect.Contains(worldPoint);
+
+    bool IPointerTarget.TakesPointerAt(Vector2 worldPoint) => Enabled && RaycastTarget && HitTest(worldPoint);
 
     /// <summary>Sets one of the graphic's own properties, and marks the shapes for building again if it changed.</summary>
     protected void Change<T>(ref T field, T value)

@@ -6,18 +6,23 @@ public class Image : Graphic
     private float _cornerRadius;
     private Texture? _texture;
 
+    /// <summary>Rounds the corners by this radius in canvas units; 0 keeps them square. A texture ignores it.</summary>
     public float CornerRadius
     {
         get => _cornerRadius;
         set => Change(ref _cornerRadius, value);
     }
 
+    /// <summary>
+    /// The picture drawn over the rectangle, tinted by <see cref="Graphic.Color"/>; null draws a plain fill.
+    /// </summary>
     public Texture? Texture
     {
         get => _texture;
         set => Change(ref _texture, value);
     }
 
+    /// <summary>A texture, a rounded fill or a plain fill over the rectangle.</summary>
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = Rect.LocalRect;
@@ -41,12 +46,17 @@ public sealed class RawImage : Graphic
 {
     private Texture? _texture;
 
+    /// <summary>
+    /// The picture drawn over the rectangle, tinted by <see cref="Graphic.Color"/>; null draws a plain fill until one
+    /// comes.
+    /// </summary>
     public Texture? Texture
     {
         get => _texture;
         set => Change(ref _texture, value);
     }
 
+    /// <summary>The texture, or a plain fill while there is none.</summary>
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         if (Texture is not null)

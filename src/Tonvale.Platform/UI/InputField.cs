@@ -19,8 +19,12 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
     private double _lastEdit;
     private bool _caretShown;
 
+    /// <summary>Raised on every change of the text: typed, deleted or set by code.</summary>
     public event Action<string>? ValueChanged;
 
+    /// <summary>
+    /// The text; setting it puts the caret at its end and raises <see cref="ValueChanged"/> if it changed.
+    /// </summary>
     public string Text
     {
         get => _text;
@@ -44,26 +48,36 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
     /// <summary>Shown, dimmed, while the text is empty.</summary>
     public string Placeholder { get; set; } = "";
 
+    /// <summary>Text size in canvas units.</summary>
     public float FontSize { get; set; } = 32;
 
+    /// <summary>Colour of the text.</summary>
     public Color TextColor { get; set; } = Color.Black;
 
+    /// <summary>Colour of the placeholder.</summary>
     public Color PlaceholderColor { get; set; } = new(0, 0, 0, 0.45f);
 
+    /// <summary>Colour of the caret.</summary>
     public Color CaretColor { get; set; } = Color.Black;
 
+    /// <summary>Rounds the field's corners by this radius in canvas units; 0 keeps them square.</summary>
     public float CornerRadius { get; set; }
 
+    /// <summary>Whether the field has the keyboard.</summary>
     public bool IsFocused => GameObject is not null && Scene.Keyboard.Focused == this;
 
     /// <summary>Whether the blinking caret is drawn right now.</summary>
     public bool IsCaretVisible => _caretShown;
 
+    /// <summary>
+    /// Sets the text without raising <see cref="ValueChanged"/>; the caret stays where it was, within the new text.
+    /// </summary>
     public void SetTextWithoutNotify(string text) => Set(text, _caret, notify: false);
 
     /// <summary>Takes the keyboard.</summary>
     public void Focus() => Scene.Keyboard.Focus(this);
 
+    /// <summary>Takes the keyboard, with the caret at the end of the text.</summary>
     public void OnPointerClick(PointerEvent e)
     {
         if (IsActiveAndEnabled)
@@ -73,6 +87,9 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
     }
 
+    /// <summary>
+    /// Inserts what was typed or pasted at the caret: control characters dropped, cut at the character limit.
+    /// </summary>
     public void OnText(string text)
     {
         var clean = new string([.. text.Where(c => !char.IsControl(c))]);
@@ -94,6 +111,7 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         Set(_text.Insert(_caret, clean), _caret + clean.Length, notify: true);
     }
 
+    /// <summary>Edits the text or moves the caret; Done lets go of the keyboard.</summary>
     public void OnEditKey(EditKey key)
     {
         switch (key)
@@ -123,8 +141,10 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
     }
 
+    /// <summary>The caret shows or hides with the focus.</summary>
     public void OnFocusChanged(bool focused) => Touch();
 
+    /// <summary>A hidden field lets go of the keyboard.</summary>
     protected internal override void OnDisable()
     {
         if (IsFocused)
@@ -133,6 +153,7 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
     }
 
+    /// <summary>Blinks the caret while the field has the keyboard.</summary>
     protected internal override void Update()
     {
         var shown = IsFocused && (Scene.Time - _lastEdit) % BlinkPeriod < BlinkPeriod / 2;
@@ -144,8 +165,10 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
     }
 
     // The caret blinks.
+    /// <inheritdoc/>
     protected override bool RebuiltEachFrame => true;
 
+    /// <summary>The field, the text or its placeholder, and the caret when shown.</summary>
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         var r = Rect.LocalRect;
@@ -159,11 +182,12 @@ public sealed class InputField : Graphic, IPointerClickHandler, IKeyboardHandler
         }
 
         var inner = r.Width - (2 * Padding);
-        var caretX = TextMetrics.Measure(_text[.._caret], FontSize);
+        var measure = TextMetrics.Of(Scene).Measure;
+        var caretX = measure(_text[.._caret], FontSize);
 
         // A text wider than the field slides left so that the caret stays in view.
         var shift = Math.Max(0, caretX - inner);
-        var width = Math.Max(inner, TextMetrics.Measure(_text, FontSize) + FontSize);
+        var width = Math.Max(inner, measure(_text, FontSize) + FontSize);
         var line = new RectF(r.X + Padding - shift, r.Y, width, r.Height);
         if (_text.Length > 0)
         {

@@ -5,8 +5,10 @@ public sealed class Label : Graphic
 {
     private string _text = "";
 
+    /// <summary>A label that pointers pass through.</summary>
     public Label() => RaycastTarget = false;
 
+    /// <summary>The text shown; null reads as empty.</summary>
     public string Text
     {
         get => _text;
@@ -23,18 +25,21 @@ public sealed class Label : Graphic
     private float _fontSize = 32;
     private TextAlign _align = TextAlign.Center;
 
+    /// <summary>Text size in canvas units.</summary>
     public float FontSize
     {
         get => _fontSize;
         set => Change(ref _fontSize, value);
     }
 
+    /// <summary>Where the text sits across the rectangle.</summary>
     public TextAlign Align
     {
         get => _align;
         set => Change(ref _align, value);
     }
 
+    /// <summary>The text, when there is any.</summary>
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         if (_text.Length > 0)

@@ -18,11 +18,13 @@ public sealed class ParticleBurst : Graphic
 {
     private long _startFrame;
 
+    /// <summary>A burst that pointers pass through.</summary>
     public ParticleBurst() => RaycastTarget = false;
 
     /// <summary>Seconds of game time from <see cref="Play"/> to the end of the burst.</summary>
     public float Duration { get; set; } = 0.4f;
 
+    /// <summary>How many sparks fly out, spread evenly round the pivot.</summary>
     public int SparkCount { get; set; } = 10;
 
     /// <summary>How far the sparks fly, in the object's units.</summary>
@@ -31,6 +33,7 @@ public sealed class ParticleBurst : Graphic
     /// <summary>A spark's radius at the start.</summary>
     public float SparkSize { get; set; } = 9f;
 
+    /// <summary>Whether a burst is showing.</summary>
     public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds of game time since <see cref="Play"/>.</summary>
@@ -65,6 +68,9 @@ public sealed class ParticleBurst : Graphic
         }
     }
 
+    /// <summary>
+    /// Moves the burst on by the frame's game time, and stops it once <see cref="Duration"/> has passed.
+    /// </summary>
     protected internal override void Update()
     {
         // The frame that started the burst does not count: it lasts Duration from the next frame on,
@@ -82,8 +88,10 @@ public sealed class ParticleBurst : Graphic
         }
     }
 
+    /// <inheritdoc/>
     protected override bool RebuiltEachFrame => true;
 
+    /// <summary>The sparks at their place, size and fade for the time elapsed.</summary>
     protected override void OnPopulateMesh(MeshBuilder mesh)
     {
         if (!IsPlaying || SparkCount <= 0)

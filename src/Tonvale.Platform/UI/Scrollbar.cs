@@ -14,17 +14,23 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
     private float _size = 0.2f;
     private float _grabOffset;
 
+    /// <summary>Raised when the value changes, by the player or by setting <see cref="Value"/>.</summary>
     public event Action<float>? ValueChanged;
 
     /// <summary>The handle's rectangle; its parent is the track.</summary>
     public LayoutRect? HandleRect { get; set; }
 
+    /// <summary>
+    /// Where the handle is, 0 (left) to 1 (right); a value set is clamped, and raises <see cref="ValueChanged"/> if it
+    /// changed.
+    /// </summary>
     public float Value
     {
         get => _value;
         set => Set(value, notify: true);
     }
 
+    /// <summary>The handle's width as a fraction of the track, 0 to 1.</summary>
     public float Size
     {
         get => _size;
@@ -35,8 +41,12 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Sets the value (clamped) without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>
+    /// A press on the handle grabs it where it was pressed; one on the track brings the handle's centre there.
+    /// </summary>
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
@@ -58,10 +68,12 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Nothing happens yet: the press already placed the handle.</summary>
     public void OnBeginDrag(PointerEvent e)
     {
     }
 
+    /// <summary>Moves the handle with the pointer, keeping the point it was grabbed by under it.</summary>
     public void OnDrag(PointerEvent e)
     {
         if (Interactable)
@@ -121,5 +133,6 @@ public sealed class Scrollbar : Selectable, IBeginDragHandler, IDragHandler
         HandleRect.AnchoredPosition = Vector2.Zero;
     }
 
+    /// <summary>Places the handle for the value and size set before the bar woke.</summary>
     protected internal override void Awake() => UpdateHandle();
 }

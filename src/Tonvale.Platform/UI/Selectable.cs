@@ -12,9 +12,12 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>Held down by a pointer right now (for the pressed look).</summary>
     public bool IsPressed { get; private set; }
 
+    /// <summary>Shows the control pressed, when it is interactable.</summary>
     public virtual void OnPointerDown(PointerEvent e) => IsPressed = Interactable;
 
+    /// <summary>The control is no longer pressed.</summary>
     public virtual void OnPointerUp(PointerEvent e) => IsPressed = false;
 
+    /// <summary>A hidden control is not pressed.</summary>
     protected internal override void OnDisable() => IsPressed = false;
 }

@@ -15,6 +15,10 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     private float _value;
     private bool _wholeNumbers;
 
+    /// <summary>
+    /// Raised when the stored value changes: by the player, by setting <see cref="Value"/>, or by a bound that moved
+    /// it.
+    /// </summary>
     public event Action<float>? ValueChanged;
 
     /// <summary>The filled part of the track, from the left end to the value.</summary>
@@ -23,6 +27,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     /// <summary>The knob; its parent spans the track.</summary>
     public LayoutRect? HandleRect { get; set; }
 
+    /// <summary>The value at the left end; the value is held within the bounds again at once.</summary>
     public float MinValue
     {
         get => _min;
@@ -33,6 +38,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>The value at the right end; the value is held within the bounds again at once.</summary>
     public float MaxValue
     {
         get => _max;
@@ -43,6 +49,7 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Whether the value is held to whole numbers; switching it on rounds the value at once.</summary>
     public bool WholeNumbers
     {
         get => _wholeNumbers;
@@ -53,6 +60,10 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>
+    /// The value, clamped to the bounds (and rounded in whole-number mode); raises <see cref="ValueChanged"/> if it
+    /// changed.
+    /// </summary>
     public float Value
     {
         get => _value;
@@ -62,18 +73,22 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
     /// <summary>Where the value lies between the bounds, 0 to 1.</summary>
     public float NormalizedValue => _max > _min ? (_value - _min) / (_max - _min) : 0;
 
+    /// <summary>Sets the value, clamped and rounded, without raising <see cref="ValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, notify: false);
 
+    /// <summary>Moves the value to where the track was pressed.</summary>
     public override void OnPointerDown(PointerEvent e)
     {
         base.OnPointerDown(e);
         MoveTo(e.Position);
     }
 
+    /// <summary>Nothing happens yet: the press already moved the value.</summary>
     public void OnBeginDrag(PointerEvent e)
     {
     }
 
+    /// <summary>Moves the value with the pointer along the track.</summary>
     public void OnDrag(PointerEvent e) => MoveTo(e.Position);
 
     private void MoveTo(Vector2 world)
@@ -131,5 +146,6 @@ public sealed class Slider : Selectable, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>Places the fill and the knob for the value set before the slider woke.</summary>
     protected internal override void Awake() => UpdateVisuals();
 }

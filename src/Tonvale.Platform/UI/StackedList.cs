@@ -12,6 +12,7 @@ public sealed class StackedList : Component, IChildCuller
     private float[] _tops = [];
     private float[] _bottoms = [];
 
+    /// <summary>Space between one child and the next, in canvas units.</summary>
     public float Spacing { get; set; } = 8;
 
     /// <summary>Space above the first child and below the last.</summary>
@@ -54,6 +55,7 @@ public sealed class StackedList : Component, IChildCuller
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(2 * Padding, -y - Spacing + Padding));
     }
 
+    /// <summary>The children whose rows cross <paramref name="worldArea"/>, laid out afresh first.</summary>
     public void ChildrenIn(RectF worldArea, out int first, out int end)
     {
         // Laid out afresh: children may have been shown, hidden or reordered since the frame's update.
@@ -68,6 +70,7 @@ public sealed class StackedList : Component, IChildCuller
         end = Math.Max(FirstBelow(_tops, count, bottom), first);
     }
 
+    /// <summary>Lays the children out again each frame.</summary>
     protected internal override void Update() => Arrange();
 
     /// <summary>The first index whose value lies below <paramref name="y"/> in a falling sequence, or count.</summary>

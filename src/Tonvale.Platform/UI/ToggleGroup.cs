@@ -10,6 +10,7 @@ public sealed class ToggleGroup : Component
     /// <summary>Whether the toggle that is on may be switched off by a click.</summary>
     public bool AllowSwitchOff { get; set; }
 
+    /// <summary>The toggles that belong to the group, in the order they joined.</summary>
     public IReadOnlyList<Toggle> Toggles => _toggles;
 
     internal void Register(Toggle t)
@@ -43,6 +44,7 @@ public sealed class ToggleGroup : Component
         }
     }
 
+    /// <summary>The copy starts with no toggles; the copied toggles join it as their references are remapped.</summary>
     protected internal override Component CloneFor(SceneObject target)
     {
         var copy = (ToggleGroup)base.CloneFor(target);

@@ -6,6 +6,7 @@ namespace Tonvale.Platform.UI;
 /// <summary>Stacks the active children from the top, each at its own height, and sizes the object to hold them.</summary>
 public sealed class VerticalList : Component
 {
+    /// <summary>Space between one child and the next, in canvas units.</summary>
     public float Spacing { get; set; } = 8;
 
     /// <summary>Space at the sides and at the bottom.</summary>
@@ -40,5 +41,6 @@ public sealed class VerticalList : Component
         rect.SizeDelta = new Vector2(rect.SizeDelta.X, Math.Max(top + Padding, -y - Spacing + Padding));
     }
 
+    /// <summary>Lays the children out again each frame.</summary>
     protected internal override void Update() => Arrange();
 }

@@ -115,6 +115,7 @@ public sealed class VirtualList : Component, IChildCuller
         end = GameObject.ChildCount;
     }
 
+    /// <summary>Places and binds the rows each frame as the view scrolls.</summary>
     protected internal override void Update() => Arrange();
 
     private float HeightFor(int count) => count == 0 ? 2 * Padding : (2 * Padding) + (count * RowHeight) + ((count - 1) * Spacing);

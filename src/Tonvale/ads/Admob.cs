@@ -12,14 +12,8 @@ namespace Tonvale;
 /// </summary>
 public static class Admob
 {
-    private static AdBanner? banner;
-    private static AdInterstitial? interstitial;
-    private static AdInterstitial? interstitial1;
-    private static Random _random = Random.Shared;
-    private static Scene? adScene;
-    private static bool catalogueOpen;
-    private static int bannerFailures;
-    private static double bannerRetryAt;
+    // The ads of the game the calling code runs in.
+    private static GameRegistry.AdsState Ads => GameRegistry.Current.Ads;
 
     /// <summary>The first wait before a failed banner loads again; it doubles with each failure, up to <see cref="BannerRetryMaxSeconds"/>.</summary>
     public const double BannerRetryFirstSeconds = 5;
@@ -35,54 +29,43 @@ public static class Admob
     /// <summary>Starts the ads layer on the scene and loads the three ads; the draws use the scene's shared generator.</summary>
     public static void initAdmob(Scene scene)
     {
-        _random = scene.Random;
-        adScene = scene;
+        var ads = GameRegistry.Of(scene).Ads;
+        ads.Random = scene.Random;
+        ads.Scene = scene;
         HouseAds.Initialize(scene, () => { });
-        banner = RequestBanner(adBannerId);
-        interstitial = RequestInterstitial(adInterstitialId);
-        interstitial1 = RequestInterstitial(adInterstitial1Id);
-    }
-
-    /// <summary>Forgets the ads of an earlier scene, as in a fresh process.</summary>
-    internal static void ResetStatics()
-    {
-        banner = null;
-        interstitial = interstitial1 = null;
-        _random = Random.Shared;
-        adScene = null;
-        catalogueOpen = false;
-        bannerFailures = 0;
-        bannerRetryAt = 0;
+        ads.Banner = RequestBanner(adBannerId);
+        ads.Interstitial = RequestInterstitial(adInterstitialId);
+        ads.Interstitial1 = RequestInterstitial(adInterstitial1Id);
     }
 
     /// <summary>Whether the banner is asked to show; the window draws it once its creative has arrived.</summary>
-    public static bool IsBannerShown => banner?.IsShowRequested ?? false;
+    public static bool IsBannerShown => Ads.Banner?.IsShowRequested ?? false;
 
     /// <summary>The banner's creative is being fetched.</summary>
-    public static bool IsBannerLoading => banner?.IsLoading ?? false;
+    public static bool IsBannerLoading => Ads.Banner?.IsLoading ?? false;
 
     public static void showBanner()
     {
-        banner!.Show();
-        if (!banner.IsLoaded && !banner.IsLoading && bannerFailures > 0 && Now >= bannerRetryAt)
+        Ads.Banner!.Show();
+        if (!Ads.Banner.IsLoaded && !Ads.Banner.IsLoading && Ads.BannerFailures > 0 && Now >= Ads.BannerRetryAt)
         {
-            banner.LoadAd(AdRequest.Default);
+            Ads.Banner.LoadAd(AdRequest.Default);
         }
     }
 
-    public static void hideBanner() => banner!.Hide();
+    public static void hideBanner() => Ads.Banner!.Hide();
 
     /// <summary>The catalogue opens or closes: the banner shows while it is open.</summary>
     public static void CatalogueShown(bool open)
     {
-        catalogueOpen = open;
+        Ads.CatalogueOpen = open;
         FollowGameState();
     }
 
     /// <summary>The banner's rule: shown while the catalogue is open or a chosen song waits for Play, hidden otherwise.</summary>
     public static void FollowGameState()
     {
-        if (catalogueOpen || Harp.GameState == Harp.GameStateEnum.TUTORIAL)
+        if (Ads.CatalogueOpen || Harp.GameState == Harp.GameStateEnum.TUTORIAL)
         {
             showBanner();
         }
@@ -97,9 +80,9 @@ public static class Admob
     {
         if (Draw(randomNum, randomDen))
         {
-            showInterstitial(interstitial!);
-            interstitial!.Destroy();
-            interstitial = RequestInterstitial(adInterstitialId);
+            showInterstitial(Ads.Interstitial!);
+            Ads.Interstitial!.Destroy();
+            Ads.Interstitial = RequestInterstitial(adInterstitialId);
         }
     }
 
@@ -108,9 +91,9 @@ public static class Admob
     {
         if (Draw(randomNum, randomDen))
         {
-            showInterstitial(interstitial1!);
-            interstitial1!.Destroy();
-            interstitial1 = RequestInterstitial(adInterstitial1Id);
+            showInterstitial(Ads.Interstitial1!);
+            Ads.Interstitial1!.Destroy();
+            Ads.Interstitial1 = RequestInterstitial(adInterstitial1Id);
         }
     }
 
@@ -142,9 +125,9 @@ public static class Admob
     public static void HandleOnAdLoaded(object? sender, EventArgs args)
     {
         Log.Info("HandleAdLoaded event received");
-        if (sender is not null && sender == banner)
+        if (sender is not null && sender == Ads.Banner)
         {
-            bannerFailures = 0;
+            Ads.BannerFailures = 0;
             FollowGameState();
         }
     }
@@ -152,11 +135,11 @@ public static class Admob
     public static void HandleOnAdFailedToLoad(object? sender, AdFailedEventArgs args)
     {
         Log.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
-        if (sender is not null && sender == banner)
+        if (sender is not null && sender == Ads.Banner)
         {
-            var wait = Math.Min(BannerRetryMaxSeconds, BannerRetryFirstSeconds * Math.Pow(2, Math.Min(bannerFailures, 16)));
-            bannerFailures++;
-            bannerRetryAt = Now + wait;
+            var wait = Math.Min(BannerRetryMaxSeconds, BannerRetryFirstSeconds * Math.Pow(2, Math.Min(Ads.BannerFailures, 16)));
+            Ads.BannerFailures++;
+            Ads.BannerRetryAt = Now + wait;
         }
     }
 
@@ -166,10 +149,10 @@ public static class Admob
 
     public static void HandleOnAdLeavingApplication(object? sender, EventArgs args) => Log.Info("HandleAdLeavingApplication event received");
 
-    private static double Now => adScene?.Time ?? 0;
+    private static double Now => Ads.Scene?.Time ?? 0;
 
     /// <summary>True with a chance of <paramref name="randomNum"/> in <paramref name="randomDen"/>: r is drawn uniformly from 0 to randomDen − 1.</summary>
-    private static bool Draw(int randomNum, int randomDen) => _random.Next(randomDen) <= randomNum - 1;
+    private static bool Draw(int randomNum, int randomDen) => Ads.Random.Next(randomDen) <= randomNum - 1;
 
     private static void Subscribe(AdUnit ad)
     {

@@ -1,16 +1,16 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale;
 
 /// <summary>
-/// The instrument's constants and note tables, and the registry through which every part of the game finds the others.
-/// Everything here is read and written on the main thread only.
+/// The instrument's constants and note tables, and the registry through which every part of the game finds the others:
+/// the registry of the game the calling code runs in (see <see cref="GameRegistry"/>). Everything here is read and
+/// written on the game's main thread only.
 /// </summary>
 public static class Harp
 {
-    private const int TOTAL_HARP_STRING = 27;
     public const int HARP_STRING_C_START_INDEX = 0;
     public const int HARP_STRING_F_START_INDEX = 3;
     private const int MIDI_VALUE_C1 = 24;
@@ -55,37 +55,47 @@ public static class Harp
         PLAY_MODE_AUTO = 2,
     }
 
-    public static float ScreenHeight;
-    public static float ScreenWidth;
-    public static Main? MainObj;
-    public static SongNoteBuilder? SongNoteBuilderObj;
-    public static LayoutRect? MainCanvasRect;
-    public static SceneObject? UICanvasTransform;
-    public static HarpStringBehaviour?[] HarpStrings = new HarpStringBehaviour?[TOTAL_HARP_STRING];
-    public static AudioSource[]? ChordSystem;
-    private static GameStateEnum _gameState = GameStateEnum.FREEPLAY;
-    private static GamePlayModeEnum _gamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
+    // The registry: each name reads and writes the game the calling code runs in (see GameRegistry).
+    private static GameRegistry Game => GameRegistry.Current;
+
+    public static float ScreenHeight { get => Game.ScreenHeight; set => Game.ScreenHeight = value; }
+
+    public static float ScreenWidth { get => Game.ScreenWidth; set => Game.ScreenWidth = value; }
+
+    public static Main? MainObj { get => Game.MainObj; set => Game.MainObj = value; }
+
+    public static SongNoteBuilder? SongNoteBuilderObj { get => Game.SongNoteBuilderObj; set => Game.SongNoteBuilderObj = value; }
+
+    public static LayoutRect? MainCanvasRect { get => Game.MainCanvasRect; set => Game.MainCanvasRect = value; }
+
+    public static SceneObject? UICanvasTransform { get => Game.UICanvasTransform; set => Game.UICanvasTransform = value; }
+
+    public static HarpStringBehaviour?[] HarpStrings { get => Game.HarpStrings; set => Game.HarpStrings = value; }
+
+    public static AudioSource[]? ChordSystem { get => Game.ChordSystem; set => Game.ChordSystem = value; }
 
     /// <summary>The main thread, the only one that changes the game's state (debug builds check it).</summary>
-    internal static ThreadOwner RegistryOwner { get; } = new();
+    internal static ThreadOwner RegistryOwner => Game.Owner;
 
     public static GameStateEnum GameState
     {
-        get => _gameState;
+        get => Game.GameState;
         set
         {
-            RegistryOwner.Assert();
-            _gameState = value;
+            var game = Game;
+            game.Owner.Assert();
+            game.GameState = value;
         }
     }
 
     public static GamePlayModeEnum GamePlayMode
     {
-        get => _gamePlayMode;
+        get => Game.GamePlayMode;
         set
         {
-            RegistryOwner.Assert();
-            _gamePlayMode = value;
+            var game = Game;
+            game.Owner.Assert();
+            game.GamePlayMode = value;
         }
     }
 
@@ -107,20 +117,4 @@ public static class Harp
 
     /// <summary>Whether the string that plays a pitch from 48 to 94 needs its lever up.</summary>
     public static bool GetHarpStringSharpFromMidi(int midi) => MIDI_TO_HARP_STRING_SHARP[(midi - MIDI_VALUE_C3) % 12];
-
-    /// <summary>Back to the state of a fresh process, so that each scene the process builds starts clean.</summary>
-    internal static void ResetRegistry()
-    {
-        RegistryOwner.Claim();
-        ScreenHeight = 0;
-        ScreenWidth = 0;
-        MainObj = null;
-        SongNoteBuilderObj = null;
-        MainCanvasRect = null;
-        UICanvasTransform = null;
-        HarpStrings = new HarpStringBehaviour?[TOTAL_HARP_STRING];
-        ChordSystem = null;
-        GameState = GameStateEnum.FREEPLAY;
-        GamePlayMode = GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD;
-    }
 }

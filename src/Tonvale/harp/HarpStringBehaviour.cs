@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Routines;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
@@ -14,7 +14,7 @@ namespace Tonvale;
 /// </summary>
 public sealed class HarpStringBehaviour : Component
 {
-    public static int CurrentString;
+    public static int CurrentString { get => GameRegistry.Current.CurrentString; set => GameRegistry.Current.CurrentString = value; }
     public static readonly Color COLOR_C_STRING = new(1, 0, 0, 0.7f);
     public static readonly Color COLOR_F_STRING = new(0, 0, 0, 0.5f);
 
@@ -53,8 +53,8 @@ public sealed class HarpStringBehaviour : Component
         {
             _stringIndex = value;
             var midi = Harp.HARP_STRING_MIDI[value];
-            audioSource[0].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
-            audioSource[1].Clip = Assets.Default.LoadClip("HarpSound/" + (midi + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
+            audioSource[0].Clip = Assets.Of(Scene).LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
+            audioSource[1].Clip = Assets.Of(Scene).LoadClip("HarpSound/" + (midi + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
 
             var highlight = pressImage?.GetComponent<Graphic>();
             if (highlight is not null)

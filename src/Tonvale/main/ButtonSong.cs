@@ -54,11 +54,11 @@ public sealed class ButtonSong : Component
     {
         if (Mine is { } song)
         {
-            Scene.Find("Main Camera")!.GetComponent<SongOpener>()!.Open(song);
-            Scene.Find("MainCanvas")!.FindChild("UICanvas")!.FindChild("ToggleMenu")!.GetComponent<Toggle>()!.IsOn = false;
+            Scene.Find(GameSceneNames.MainCamera)!.GetComponent<SongOpener>()!.Open(song);
+            Scene.Find(GameSceneNames.MainCanvas)!.FindChild(GameSceneNames.UICanvas)!.FindChild(TransportControlsNames.ToggleMenu)!.GetComponent<Toggle>()!.IsOn = false;
             return;
         }
 
-        Scene.Find("Main Camera")!.GetComponent<Main>()!._on_chooseSong(value);
+        Scene.Find(GameSceneNames.MainCamera)!.GetComponent<Main>()!._on_chooseSong(value);
     }
 }

@@ -12,7 +12,7 @@ internal sealed class EscapeKey : Component
 {
     protected override void Update()
     {
-        if (Scene.Keys.Take(CommandKey.Escape) && !HouseAds.Screen.CloseInterstitial())
+        if (Scene.Keys.Take(CommandKey.Escape) && !HouseAds.Of(Scene).Screen.CloseInterstitial())
         {
             EscapeCloses.Top(Scene)?.Cancel?.Invoke();
         }

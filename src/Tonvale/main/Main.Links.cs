@@ -10,7 +10,7 @@ public sealed partial class Main
     /// </summary>
     internal static void OpenLink(string url)
     {
-        if (UrlOpener.Open(url))
+        if (UrlOpener.Open(ProcessLauncher.Of(GameRegistry.CurrentScene), url))
         {
             return;
         }
@@ -26,7 +26,7 @@ public sealed partial class Main
     /// <exception cref="ArgumentException"><paramref name="file"/> is not a valid path.</exception>
     internal static void RevealFile(string file)
     {
-        if (SystemShell.RevealFile(file))
+        if (SystemShell.RevealFile(ProcessLauncher.Of(GameRegistry.CurrentScene), file))
         {
             return;
         }
@@ -43,7 +43,7 @@ public sealed partial class Main
         {
             if (id == 1)
             {
-                Clipboard.SetText(url);
+                Clipboard.Of(GameRegistry.CurrentScene).SetText(url);
             }
 
             PanelGeneral!.SetActive(false);

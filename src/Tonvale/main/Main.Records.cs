@@ -28,7 +28,7 @@ public sealed partial class Main
     /// </summary>
     public void _on_chooseRecord(string recordName, SceneObject objRef)
     {
-        var path = DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER + "/" + recordName;
+        var path = DataFolder.Of(Scene).Path + "/" + WavUtility.RECORDS_FOLDER + "/" + recordName;
         StartRoutine(LoadRecord(++_recordLoads, Task.Run(() => WavUtility.ToSoundClip(path)), recordName, objRef));
     }
 

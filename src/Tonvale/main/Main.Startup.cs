@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 
@@ -23,40 +23,40 @@ public sealed partial class Main
         Harp.ScreenWidth = Harp.ScreenHeight * camera.Aspect;
         Harp.MainObj = this;
 
-        var mainCanvas = Scene.Find("MainCanvas")!;
+        var mainCanvas = Scene.Find(GameSceneNames.MainCanvas)!;
         Harp.MainCanvasRect = mainCanvas.Rect;
 
-        MainScrollView = mainCanvas.FindChild("MainScrollView")!;
+        MainScrollView = mainCanvas.FindChild(GameSceneNames.MainScrollView)!;
         MainScrollViewWidth = Harp.ScreenWidth;
         MainScrollViewContentRect = MainScrollView.GetChild(0).GetChild(0).Rect;
         TutImage = MainScrollView.GetChild(0).GetChild(1);
 
-        var uiCanvas = mainCanvas.FindChild("UICanvas")!;
+        var uiCanvas = mainCanvas.FindChild(GameSceneNames.UICanvas)!;
         Harp.UICanvasTransform = uiCanvas;
-        ButtonRecord = uiCanvas.FindChild("ButtonRecord");
-        ButtonPlay = uiCanvas.FindChild("ButtonPlay");
-        ButtonStop = uiCanvas.FindChild("ButtonStop");
-        ToggleMenu = uiCanvas.FindChild("ToggleMenu");
+        ButtonRecord = uiCanvas.FindChild(TransportControlsNames.ButtonRecord);
+        ButtonPlay = uiCanvas.FindChild(TransportControlsNames.ButtonPlay);
+        ButtonStop = uiCanvas.FindChild(TransportControlsNames.ButtonStop);
+        ToggleMenu = uiCanvas.FindChild(TransportControlsNames.ToggleMenu);
 
-        var uiCanvas2 = mainCanvas.FindChild("UICanvas2")!;
-        PositionScrollbar = uiCanvas2.FindChild("PositionScrollbar")!;
-        PositionScrollbarHandleRect = PositionScrollbar.GetChild(0).FindChild("Handle")!.Rect;
-        ToggleHideMenuRect = uiCanvas2.FindChild("ToggleHideMenu")!.Rect;
-        PanelMenu = uiCanvas2.FindChild("PanelMenu")!;
-        SubPanelMenu1 = PanelMenu.FindChild("Panel1")!;
-        ScrollViewSong = SubPanelMenu1.FindChild("ScrollViewSong")!;
+        var uiCanvas2 = mainCanvas.FindChild(GameSceneNames.UICanvas2)!;
+        PositionScrollbar = uiCanvas2.FindChild(TopControlsNames.PositionScrollbar)!;
+        PositionScrollbarHandleRect = PositionScrollbar.GetChild(0).FindChild(TopControlsNames.Handle)!.Rect;
+        ToggleHideMenuRect = uiCanvas2.FindChild(TopControlsNames.ToggleHideMenu)!.Rect;
+        PanelMenu = uiCanvas2.FindChild(TopControlsNames.PanelMenu)!;
+        SubPanelMenu1 = PanelMenu.FindChild(MenuPanelsNames.Panel1)!;
+        ScrollViewSong = SubPanelMenu1.FindChild(MenuPanelsNames.ScrollViewSong)!;
         ScrollContentSong = ScrollViewSong.GetChild(0).GetChild(0);
-        ScrollViewRecord = SubPanelMenu1.FindChild("ScrollViewRecord")!;
+        ScrollViewRecord = SubPanelMenu1.FindChild(MenuPanelsNames.ScrollViewRecord)!;
         ScrollContentRecord = ScrollViewRecord.GetChild(0).GetChild(0);
-        SubPanelMenu2 = PanelMenu.FindChild("Panel2");
-        SubPanelMenu3 = PanelMenu.FindChild("Panel3")!;
-        SliderTranspose = SubPanelMenu3.FindChild("SliderTranspose");
-        ButtonSpeed = SubPanelMenu3.FindChild("ButtonSpeed");
-        TextSong = SubPanelMenu3.FindChild("TextSong");
-        PanelRecordConsole = uiCanvas2.FindChild("PanelRecordConsole");
+        SubPanelMenu2 = PanelMenu.FindChild(MenuPanelsNames.Panel2);
+        SubPanelMenu3 = PanelMenu.FindChild(MenuPanelsNames.Panel3)!;
+        SliderTranspose = SubPanelMenu3.FindChild(MenuPanelsNames.SliderTranspose);
+        ButtonSpeed = SubPanelMenu3.FindChild(MenuPanelsNames.ButtonSpeed);
+        TextSong = SubPanelMenu3.FindChild(MenuPanelsNames.TextSong);
+        PanelRecordConsole = uiCanvas2.FindChild(TopControlsNames.PanelRecordConsole);
 
-        WorldCanvas = mainCanvas.FindChild("WorldCanvas");
-        PanelGeneral = mainCanvas.FindChild("PanelGeneral");
+        WorldCanvas = mainCanvas.FindChild(GameSceneNames.WorldCanvas);
+        PanelGeneral = mainCanvas.FindChild(GameSceneNames.PanelGeneral);
 
         mainCanvas.Rect.SizeDelta = new Vector2(Harp.ScreenWidth, Harp.ScreenHeight);
 
@@ -114,7 +114,7 @@ public sealed partial class Main
             }
             else
             {
-                voices[k].Clip = Assets.Default.LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
+                voices[k].Clip = Assets.Of(Scene).LoadClip("HarpSound/" + midi.ToString(System.Globalization.CultureInfo.InvariantCulture), Harp.MIN_NOTE_LENGTH);
             }
 
             if (k % CHORD_VOICES_PER_FRAME == 0)

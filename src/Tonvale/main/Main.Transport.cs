@@ -128,7 +128,7 @@ public sealed partial class Main
     /// <summary>After a finished song, with a connection: the first invites a rating, every fifth shows an interstitial.</summary>
     private void PaceRateAndAds()
     {
-        if (!Network.IsReachable)
+        if (!Network.Of(Scene).IsReachable)
         {
             return;
         }

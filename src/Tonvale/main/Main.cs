@@ -12,17 +12,11 @@ public sealed partial class Main : Component
     private static readonly string[] SONG_SPEED_MODIFILE_NAME = ["x0.5", "x0.75", "x1", "x1.25", "x1.5"];
     private static readonly float[] SONG_SPEED_MODIFILE = [0.5f, 0.75f, 1.0f, 1.25f, 1.5f];
 
-    private static SceneObject? ToggleMenu;
-    private static SceneObject? ScrollContentRecord;
-    private static SceneObject? PanelGeneral;
+    private static SceneObject? ToggleMenu { get => GameRegistry.Current.MainToggleMenu; set => GameRegistry.Current.MainToggleMenu = value; }
 
-    /// <summary>The objects of an earlier scene are let go (see <see cref="GameStatics"/>).</summary>
-    internal static void ResetStatics()
-    {
-        ToggleMenu = null;
-        ScrollContentRecord = null;
-        PanelGeneral = null;
-    }
+    private static SceneObject? ScrollContentRecord { get => GameRegistry.Current.MainScrollContentRecord; set => GameRegistry.Current.MainScrollContentRecord = value; }
+
+    private static SceneObject? PanelGeneral { get => GameRegistry.Current.MainPanelGeneral; set => GameRegistry.Current.MainPanelGeneral = value; }
 
     private float _zoomValue = 1.0f;
     private SceneObject? MainScrollView;

@@ -24,7 +24,7 @@ public sealed class SliderTranspose : Component
     {
         var t = (int)slider!.Value;
         textTranspose!.Text = t >= 1 ? "+" + t.ToString(CultureInfo.InvariantCulture) : t.ToString(CultureInfo.InvariantCulture);
-        var songs = Scene.Find("Main Camera")!.GetComponent<SongNoteBuilder>()!;
+        var songs = Scene.Find(GameSceneNames.MainCamera)!.GetComponent<SongNoteBuilder>()!;
         if (songs.Transpose != t)
         {
             songs.Transpose = t;

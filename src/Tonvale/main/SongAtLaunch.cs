@@ -35,12 +35,12 @@ public sealed class SongAtLaunch : Component
         }
 
         GameObject.SetActive(false);
-        var panel = Harp.MainCanvasRect!.GameObject.FindChild("UICanvas2")!.FindChild("PanelMenu")!.FindChild("Panel3")!;
+        var panel = Harp.MainCanvasRect!.GameObject.FindChild(GameSceneNames.UICanvas2)!.FindChild(TopControlsNames.PanelMenu)!.FindChild(MenuPanelsNames.Panel3)!;
         var toggle = Mode switch
         {
-            Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME => "ToggleRealTime",
-            Harp.GamePlayModeEnum.PLAY_MODE_AUTO => "ToggleAutoplay",
-            _ => "ToggleNormal",
+            Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME => MenuPanelsNames.ToggleRealTime,
+            Harp.GamePlayModeEnum.PLAY_MODE_AUTO => MenuPanelsNames.ToggleAutoplay,
+            _ => MenuPanelsNames.ToggleNormal,
         };
         panel.FindChild(toggle)!.GetComponent<Toggle>()!.IsOn = true;
 

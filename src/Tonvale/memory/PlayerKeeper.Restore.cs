@@ -15,8 +15,8 @@ internal sealed partial class PlayerKeeper
         // The panel fills its list of environments when it is first shown: it is shown for the moment it is set.
         var shown = _reverbPanel!.ActiveSelf;
         _reverbPanel.SetActive(true);
-        var card = _reverbPanel.FindChild("Background")!;
-        card.FindChild("ToggleEnable")!.GetComponent<Toggle>()!.IsOn = true;
+        var card = _reverbPanel.FindChild(ReverbPanelNames.Background)!;
+        card.FindChild(ReverbPanelNames.ToggleEnable)!.GetComponent<Toggle>()!.IsOn = true;
         var panel = _reverbPanel.GetComponent<PanelReverbBehaviour>()!;
         var preset = choice.Preset is >= 0 and <= CUSTOM ? choice.Preset : CUSTOM;
         panel.reverbPresetDropdow!.Value = preset;
@@ -44,9 +44,9 @@ internal sealed partial class PlayerKeeper
 
         var (toggle, mode) = choice.Mode switch
         {
-            "realtime" => ("ToggleRealTime", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME),
-            "auto" => ("ToggleAutoplay", Harp.GamePlayModeEnum.PLAY_MODE_AUTO),
-            _ => ("ToggleNormal", Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD),
+            "realtime" => (MenuPanelsNames.ToggleRealTime, Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME),
+            "auto" => (MenuPanelsNames.ToggleAutoplay, Harp.GamePlayModeEnum.PLAY_MODE_AUTO),
+            _ => (MenuPanelsNames.ToggleNormal, Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD),
         };
         _panel3!.FindChild(toggle)!.GetComponent<Toggle>()!.IsOn = true;
         var songs = Harp.SongNoteBuilderObj!;
@@ -62,6 +62,6 @@ internal sealed partial class PlayerKeeper
             main._on_ButtonSpeed_pressed();
         }
 
-        _panel3.FindChild("SliderTranspose")!.GetComponent<Slider>()!.Value = choice.Transpose;
+        _panel3.FindChild(MenuPanelsNames.SliderTranspose)!.GetComponent<Slider>()!.Value = choice.Transpose;
     }
 }

@@ -43,12 +43,12 @@ internal sealed partial class PlayerKeeper : Component
     {
         _main = GetComponent<Main>()!;
         _main.SongChosen += RestoreSongChoice;
-        var ui2 = Scene.Find("MainCanvas")!.FindChild("UICanvas2")!;
-        var menu = ui2.FindChild("PanelMenu")!;
-        _list = menu.FindChild("Panel1")!.FindChild("ScrollViewSong")!.GetChild(0).GetChild(0).GetComponent<SongList>()!;
-        _reverbPanel = ui2.FindChild("PanelReverb")!;
-        _panel3 = menu.FindChild("Panel3")!;
-        _position = ui2.FindChild("PositionScrollbar")!.GetComponent<Scrollbar>()!;
+        var ui2 = Scene.Find(GameSceneNames.MainCanvas)!.FindChild(GameSceneNames.UICanvas2)!;
+        var menu = ui2.FindChild(TopControlsNames.PanelMenu)!;
+        _list = menu.FindChild(MenuPanelsNames.Panel1)!.FindChild(MenuPanelsNames.ScrollViewSong)!.GetChild(0).GetChild(0).GetComponent<SongList>()!;
+        _reverbPanel = ui2.FindChild(ReverbPanelNames.PanelReverb)!;
+        _panel3 = menu.FindChild(MenuPanelsNames.Panel3)!;
+        _position = ui2.FindChild(TopControlsNames.PositionScrollbar)!.GetComponent<Scrollbar>()!;
     }
 
     protected override void Update()

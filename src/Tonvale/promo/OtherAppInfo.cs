@@ -66,19 +66,19 @@ public sealed class OtherAppInfo : Component
     {
         if (VideoSite.Link(VideoId) is { } link)
         {
-            UrlOpener.OpenWeb(link);
+            UrlOpener.OpenWeb(ProcessLauncher.Of(Scene), link);
         }
     }
 
     /// <summary>Opens the app's own link.</summary>
-    public void _on_ButtonTry_pressed() => UrlOpener.OpenWeb(AppLink);
+    public void _on_ButtonTry_pressed() => UrlOpener.OpenWeb(ProcessLauncher.Of(Scene), AppLink);
 
     private IEnumerator loadIconAndThumbnailProcess(string iconLink, string videoId)
     {
         var failed = false;
         if (!iconShown && iconLink.Length > 0)
         {
-            var icon = WebRequest.GetPicture(iconLink);
+            var icon = WebRequest.GetPicture(iconLink, WebLimits.Of(Scene));
             yield return icon;
             iconShown = icon.Succeeded;
             failed = !icon.Succeeded;
@@ -90,7 +90,7 @@ public sealed class OtherAppInfo : Component
 
         if (!thumbnailShown && VideoSite.Thumbnail(videoId) is { } thumbnailLink)
         {
-            var thumbnail = WebRequest.GetPicture(thumbnailLink);
+            var thumbnail = WebRequest.GetPicture(thumbnailLink, WebLimits.Of(Scene));
             yield return thumbnail;
             thumbnailShown = thumbnail.Succeeded;
             failed |= !thumbnail.Succeeded;

@@ -34,7 +34,7 @@ public sealed class PanelMoreApp : Component
 
     protected override void OnEnable()
     {
-        if (!isLoaded && ContentServer.IsReachable)
+        if (!isLoaded && ContentServer.Of(Scene).IsReachable)
         {
             loadMoreApp();
         }
@@ -42,14 +42,14 @@ public sealed class PanelMoreApp : Component
 
     private IEnumerator loadMoreAppProcess()
     {
-        yield return new WaitUntil(() => ContentServer.IsSettled);
-        if (ContentServer.BaseUrl is not { } baseUrl)
+        yield return new WaitUntil(() => ContentServer.Of(Scene).IsSettled);
+        if (ContentServer.Of(Scene).BaseUrl is not { } baseUrl)
         {
             yield break;
         }
 
         var listUrl = new Uri(baseUrl + URL_MOREAPP);
-        var request = WebRequest.GetText(listUrl.AbsoluteUri);
+        var request = WebRequest.GetText(listUrl.AbsoluteUri, WebLimits.Of(Scene));
         yield return request;
         if (!request.Succeeded)
         {

@@ -42,6 +42,6 @@ internal static class VideoSite
             }
         }
 
-        return ContentServer.BaseUrl is { } b ? b + onContentServer : null;
+        return ContentServer.Of(GameRegistry.CurrentScene).BaseUrl is { } b ? b + onContentServer : null;
     }
 }

@@ -1,4 +1,5 @@
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 
 namespace Tonvale;
@@ -6,27 +7,33 @@ namespace Tonvale;
 /// <summary>
 /// Records what the player hears: a hook last on the main controller's output filters copies every block while a
 /// capture runs; saving mixes the capture down to mono and writes it as a WAV file in the recordings folder.
-/// There is one capture at a time and its state is class-wide; the hook itself holds nothing.
+/// A game has one capture at a time and its state is the game's (the class's names reach the game the calling code runs
+/// in); the hook holds only the buffer it fills.
 /// </summary>
 public sealed class AudioListenerRecord : Component, IAudioFilter
 {
-    private static readonly CaptureBuffer dataList = new(MAX_CAPTURE_SAMPLES);
-    private static readonly CaptureChunkPreparer Preparer = new(dataList);
-    private static CaptureState _state;
+    // A hook made outside a capture (the audio path's warm-up) fills a buffer of its own that never runs.
+    private CaptureBuffer _buffer = new(MAX_CAPTURE_SAMPLES);
 
-    private enum CaptureState
+    private static RecordCapture Capture => GameRegistry.Current.Capture;
+
+    private static CaptureBuffer dataList => Capture.Buffer;
+
+    private static CaptureStage _state
     {
-        Idle,
-        Capturing,
-        Stopped,
-        Saved,
+        get => Capture.Stage;
+        set => Capture.Stage = value;
     }
 
     /// <summary>The most samples one capture holds: two channels of the longest file a WAV header can describe.</summary>
     public const long MAX_CAPTURE_SAMPLES = 2 * WavUtility.MAX_SAMPLES;
 
     /// <summary>The hook attached to the output chain, or null.</summary>
-    public static AudioListenerRecord? Obj { get; private set; }
+    public static AudioListenerRecord? Obj
+    {
+        get => Capture.Hook;
+        private set => Capture.Hook = value;
+    }
 
     /// <summary>Capture on: the hook appends each delivered block.</summary>
     public static bool isRunning => dataList.IsRunning;
@@ -38,10 +45,14 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     public static long CapturedSamples => dataList.Count;
 
     /// <summary>A stopped capture that has not been saved yet.</summary>
-    public static bool HasUnsavedCapture => _state == CaptureState.Stopped;
+    public static bool HasUnsavedCapture => _state == CaptureStage.Stopped;
 
     /// <summary>Runs on the saving thread before the file is written; tests hold a save there.</summary>
-    internal static Action? BeforeSave { get; set; }
+    internal static Action? BeforeSave
+    {
+        get => Capture.BeforeSave;
+        set => Capture.BeforeSave = value;
+    }
 
     /// <summary>Makes the capture's chunks; tests make it fail to stand for exhausted memory.</summary>
     internal static Func<int, float[]> AllocateChunk
@@ -80,8 +91,8 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
         }
 
         dataList.Start();
-        Preparer.Kick();
-        _state = CaptureState.Capturing;
+        CaptureChunkPreparer.Shared.Kick(dataList);
+        _state = CaptureStage.Capturing;
     }
 
     /// <summary>Stops the capture and removes the hook; the samples stay for <see cref="SaveRecord"/>.</summary>
@@ -89,9 +100,9 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     {
         dataList.Stop();
         Detach();
-        if (_state == CaptureState.Capturing)
+        if (_state == CaptureStage.Capturing)
         {
-            _state = CaptureState.Stopped;
+            _state = CaptureStage.Stopped;
         }
     }
 
@@ -131,20 +142,24 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     internal static Func<string> BeginSave()
     {
         dataList.Owner.Assert();
-        if (_state is CaptureState.Capturing or CaptureState.Saved)
+        if (_state is CaptureStage.Capturing or CaptureStage.Saved)
         {
-            throw new InvalidOperationException(_state == CaptureState.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
+            throw new InvalidOperationException(_state == CaptureStage.Capturing ? "Stop the capture before saving it." : "This capture is saved already.");
         }
 
         var rate = Harp.MainObj?.Scene.Audio.SampleRate ?? AudioMixer.OutputRate;
-        var count = dataList.Count;
+        var buffer = dataList;
+        var count = buffer.Count;
+        var beforeSave = BeforeSave;
+
+        // The saving thread continues the main thread's flow, so the file goes to this game's data folder.
         return () =>
         {
-            BeforeSave?.Invoke();
+            beforeSave?.Invoke();
             try
             {
                 var path = WavUtility.NewFilePath(WavUtility.RECORDS_FOLDER);
-                WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => dataList.ForEachSpan(count, consume)));
+                WavUtility.WriteMonoFile(path, count / 2, rate, stream => Mixdown.Write(stream, consume => buffer.ForEachSpan(count, consume)));
                 return Path.GetFileName(path);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -158,33 +173,20 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
     internal static void EndSave()
     {
         dataList.Release();
-        _state = CaptureState.Saved;
-    }
-
-    /// <summary>
-    /// Main thread, when a scene is built: back to the state of a fresh process. A capture of an earlier scene is
-    /// switched off and its samples let go, and the thread building the scene becomes the capture's main thread.
-    /// </summary>
-    internal static void ResetCapture()
-    {
-        dataList.Owner.Claim();
-        dataList.Stop();
-        dataList.Release();
-        Obj = null;
-        _state = CaptureState.Idle;
+        _state = CaptureStage.Saved;
     }
 
     /// <summary>Audio thread: keeps a copy of the block; the output passes on unchanged.</summary>
-    public void OnAudioFilterRead(Span<float> data, int channels) => dataList.Append(data);
+    public void OnAudioFilterRead(Span<float> data, int channels) => _buffer.Append(data);
 
     protected override void Update()
     {
-        dataList.TopUp();
-        if (dataList.TakeFull())
+        _buffer.TopUp();
+        if (_buffer.TakeFull())
         {
             Harp.MainObj?._on_MemoryErrorInRecord(fileFull: true);
         }
-        else if (dataList.TakeError())
+        else if (_buffer.TakeError())
         {
             Harp.MainObj?._on_MemoryErrorInRecord();
         }
@@ -206,7 +208,7 @@ public sealed class AudioListenerRecord : Component, IAudioFilter
             }
         }
 
-        hook ??= target.AddComponent(new AudioListenerRecord());
+        hook ??= target.AddComponent(new AudioListenerRecord { _buffer = dataList });
         hook.Enabled = true;
         target.GetComponent<AudioListener>()?.Refresh();
         return hook;

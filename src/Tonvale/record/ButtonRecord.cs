@@ -14,5 +14,5 @@ public sealed class ButtonRecord : Component
         GameObject.GetChild(0).GetComponent<Label>()!.Text = recordName;
     }
 
-    public void _on_pressed() => Scene.Find("Main Camera")?.GetComponent<Main>()?._on_chooseRecord(recordName, GameObject);
+    public void _on_pressed() => Scene.Find(GameSceneNames.MainCamera)?.GetComponent<Main>()?._on_chooseRecord(recordName, GameObject);
 }

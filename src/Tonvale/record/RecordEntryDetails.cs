@@ -41,7 +41,7 @@ internal sealed class RecordEntryDetails : Component
 
     private IEnumerator Show(string name)
     {
-        var path = DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER + "/" + name;
+        var path = DataFolder.Of(Scene).Path + "/" + WavUtility.RECORDS_FOLDER + "/" + name;
         var reading = Task.Run(() => Read(path, name));
         yield return new WaitUntil(() => reading.IsCompleted);
         if (reading.IsCompletedSuccessfully && name == _described)

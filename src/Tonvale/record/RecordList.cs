@@ -63,7 +63,7 @@ public sealed class RecordList : Component
         try
         {
             // Recordings only: a note or a stray file someone put in the folder is not an entry.
-            var names = Directory.GetFiles(DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER)
+            var names = Directory.GetFiles(DataFolder.Of(Scene).Path + "/" + WavUtility.RECORDS_FOLDER)
                 .Select(f => Path.GetFileName(f))
                 .Where(n => n.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) && !n.StartsWith('.'))
                 .ToList();

@@ -128,7 +128,7 @@ public static partial class WavUtility
     }
 
     /// <summary>Whether <paramref name="path"/>, links resolved, lies inside the data folder or the assets folder.</summary>
-    internal static bool IsInsideDataFolders(string path) => ContainedFile.IsInside(path, DataFolder.Path, Assets.Default.Root);
+    internal static bool IsInsideDataFolders(string path) => ContainedFile.IsInside(path, DataPath, AssetsRoot);
 
     /// <summary>The sample bytes of the data chunk whose size field is at <paramref name="headerOffset"/>, whole samples only.</summary>
     private static ReadOnlySpan<byte> DataSpan(byte[] source, int headerOffset, int bytesPerSample)

@@ -1,5 +1,5 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Storage;
+using Tonvale.Platform.Media;
 
 namespace Tonvale;
 
@@ -23,9 +23,7 @@ public static partial class WavUtility
         var fileSize = HEADER_SIZE + (2 * count);
         WriteAtomically(path, stream =>
         {
-            WriteFileHeader(stream, fileSize);
-            WriteFileFormat(stream, 1, frequency, BIT_DEPTH);
-            WriteDataChunkHeader(stream, count);
+            WavWriter.WriteHeader(stream, WavFormat.Pcm(1, frequency, BIT_DEPTH), count);
             writeSamples(stream);
             if (stream.Position != fileSize)
             {
@@ -42,7 +40,7 @@ public static partial class WavUtility
     {
         try
         {
-            foreach (var part in Directory.EnumerateFiles(DataFolder.Path, ".*" + PART_SUFFIX))
+            foreach (var part in Directory.EnumerateFiles(DataPath, ".*" + PART_SUFFIX))
             {
                 try
                 {
@@ -68,7 +66,7 @@ public static partial class WavUtility
     private static void WriteAtomically(string path, Action<Stream> write)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var temp = Path.Combine(DataFolder.Path, "." + Path.GetFileName(path) + PART_SUFFIX);
+        var temp = Path.Combine(DataPath, "." + Path.GetFileName(path) + PART_SUFFIX);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1 << 16))

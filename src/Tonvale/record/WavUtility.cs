@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
-using System.Text;
+using Tonvale.Platform.Media;
 using Tonvale.Platform.Storage;
 
 namespace Tonvale;
@@ -11,7 +11,7 @@ namespace Tonvale;
 /// </summary>
 public static partial class WavUtility
 {
-    public const int HEADER_SIZE = 44;
+    public const int HEADER_SIZE = WavWriter.HeaderSize;
     public const string RECORDS_FOLDER = "Records";
 
     private const int BIT_DEPTH = 16;
@@ -21,7 +21,17 @@ public static partial class WavUtility
     public const long MAX_SAMPLES = (int.MaxValue - HEADER_SIZE) / 2;
 
     /// <summary>The wall clock the file names come from (local time); tests set their own.</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => GameRegistry.Current.Clock;
+        set => GameRegistry.Current.Clock = value;
+    }
+
+    /// <summary>The data folder of the game the calling code runs in.</summary>
+    internal static string DataPath => DataFolder.Of(GameRegistry.CurrentScene).Path;
+
+    /// <summary>The assets folder of the game the calling code runs in.</summary>
+    internal static string AssetsRoot => Assets.Of(GameRegistry.CurrentScene).Root;
 
     /// <summary>
     /// Writes <paramref name="datas"/> (mono, -1..1) as a new WAV file named by the local time in
@@ -48,30 +58,11 @@ public static partial class WavUtility
     }
 
     /// <summary>"RIFF", the size of the rest of the file, "WAVE".</summary>
-    public static int WriteFileHeader(Stream stream, int fileSize)
-    {
-        Span<byte> header = stackalloc byte[12];
-        Encoding.ASCII.GetBytes("RIFF", header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], fileSize - 8);
-        Encoding.ASCII.GetBytes("WAVE", header[8..]);
-        return WriteBytesToMemoryStream(stream, header);
-    }
+    public static int WriteFileHeader(Stream stream, int fileSize) => WavWriter.WriteRiffHeader(stream, fileSize - 8);
 
     /// <summary>The 24-byte "fmt " chunk of integer PCM.</summary>
-    public static int WriteFileFormat(Stream stream, int channels, int sampleRate, int bitDepth)
-    {
-        var blockAlign = channels * (bitDepth / 8);
-        Span<byte> format = stackalloc byte[24];
-        Encoding.ASCII.GetBytes("fmt ", format);
-        BinaryPrimitives.WriteInt32LittleEndian(format[4..], 16);
-        BinaryPrimitives.WriteUInt16LittleEndian(format[8..], 1);
-        BinaryPrimitives.WriteUInt16LittleEndian(format[10..], (ushort)channels);
-        BinaryPrimitives.WriteInt32LittleEndian(format[12..], sampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(format[16..], sampleRate * blockAlign);
-        BinaryPrimitives.WriteUInt16LittleEndian(format[20..], (ushort)blockAlign);
-        BinaryPrimitives.WriteUInt16LittleEndian(format[22..], (ushort)bitDepth);
-        return WriteBytesToMemoryStream(stream, format);
-    }
+    public static int WriteFileFormat(Stream stream, int channels, int sampleRate, int bitDepth) =>
+        WavWriter.WriteFormatChunk(stream, WavFormat.Pcm(channels, sampleRate, bitDepth));
 
     /// <summary>The "data" chunk: its byte count, then the samples as 16-bit integers.</summary>
     public static int WriteFileData(Stream stream, float[] samples)
@@ -107,13 +98,7 @@ public static partial class WavUtility
     }
 
     /// <summary>"data" and the byte count of <paramref name="sampleCount"/> 16-bit samples.</summary>
-    internal static int WriteDataChunkHeader(Stream stream, int sampleCount)
-    {
-        Span<byte> header = stackalloc byte[8];
-        Encoding.ASCII.GetBytes("data", header);
-        BinaryPrimitives.WriteInt32LittleEndian(header[4..], sampleCount * 2);
-        return WriteBytesToMemoryStream(stream, header);
-    }
+    internal static int WriteDataChunkHeader(Stream stream, int sampleCount) => WavWriter.WriteDataHeader(stream, sampleCount * 2);
 
     /// <summary>The path of a new recording: the data folder, the folder name, the local time stamp, "wav".</summary>
     internal static string NewFilePath(string dirname)
@@ -124,6 +109,6 @@ public static partial class WavUtility
         }
 
         var stamp = Clock.GetLocalNow().ToString(TIME_STAMP_FORMAT, CultureInfo.InvariantCulture);
-        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.{3}", DataFolder.Path, dirname, stamp, "wav");
+        return string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}.{3}", DataPath, dirname, stamp, "wav");
     }
 }

@@ -1,5 +1,6 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
@@ -199,7 +200,7 @@ public sealed class ZefraMusicConsolePanelBehaviour : Component
             throw new ArgumentException($"'{songName}' is not a file name in the recordings folder.");
         }
 
-        return DataFolder.Path + "/" + WavUtility.RECORDS_FOLDER + "/" + songName;
+        return DataFolder.Of(Scene).Path + "/" + WavUtility.RECORDS_FOLDER + "/" + songName;
     }
 
     private void Buttons(bool delete, bool share, bool play, bool stop, bool pause)

@@ -1,3 +1,4 @@
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
@@ -119,5 +120,5 @@ public sealed class PanelReverbBehaviour : Component, IReverbSettingScrollbarCal
     }
 
     /// <summary>The output chain changes now, not at the listener's next look.</summary>
-    private void Publish() => outputObj!.GetComponent<Tonvale.Platform.Audio.AudioListener>()?.Refresh();
+    private void Publish() => outputObj!.GetComponent<Tonvale.Platform.Audio.Components.AudioListener>()?.Refresh();
 }

@@ -11,23 +11,23 @@ internal static class DesktopHabits
 {
     public static void Bind(SceneObject mainCanvas, SceneObject camera)
     {
-        var ui2 = mainCanvas.FindChild("UICanvas2")!;
-        var bar = ui2.FindChild("PositionScrollbar")!;
+        var ui2 = mainCanvas.FindChild(GameSceneNames.UICanvas2)!;
+        var bar = ui2.FindChild(TopControlsNames.PositionScrollbar)!;
         var scrollbar = bar.GetComponent<Scrollbar>()!;
-        mainCanvas.FindChild("MainScrollView")!.AddComponent(new WheelScrollsBar { Target = scrollbar });
+        mainCanvas.FindChild(GameSceneNames.MainScrollView)!.AddComponent(new WheelScrollsBar { Target = scrollbar });
         bar.AddComponent(new WheelScrollsBar { Target = scrollbar });
 
-        var menuToggle = mainCanvas.FindChild("UICanvas")!.FindChild("ToggleMenu")!.GetComponent<Toggle>()!;
-        ui2.FindChild("PanelMenu")!.AddComponent(new EscapeCloses { Cancel = () => menuToggle.IsOn = false });
-        var console = ui2.FindChild("PanelRecordConsole")!;
+        var menuToggle = mainCanvas.FindChild(GameSceneNames.UICanvas)!.FindChild(TransportControlsNames.ToggleMenu)!.GetComponent<Toggle>()!;
+        ui2.FindChild(TopControlsNames.PanelMenu)!.AddComponent(new EscapeCloses { Cancel = () => menuToggle.IsOn = false });
+        var console = ui2.FindChild(TopControlsNames.PanelRecordConsole)!;
         console.AddComponent(new EscapeCloses { Cancel = console.GetComponent<ZefraMusicConsolePanelBehaviour>()!.hide });
-        var reverb = ui2.FindChild("PanelReverb")!;
+        var reverb = ui2.FindChild(ReverbPanelNames.PanelReverb)!;
         reverb.AddComponent(new EscapeCloses { Cancel = () => reverb.SetActive(false) });
-        var dialog = mainCanvas.FindChild("PanelGeneral")!;
+        var dialog = mainCanvas.FindChild(GameSceneNames.PanelGeneral)!;
         dialog.AddComponent(new EscapeCloses { Cancel = () => DialogCancel(dialog)?.Press(), Modal = true });
 
         camera.AddComponent<EscapeKey>();
-        var songTitle = ui2.FindChild("PanelMenu")!.FindChild("Panel3")!.FindChild("TextSong")!.GetComponent<Label>();
+        var songTitle = ui2.FindChild(TopControlsNames.PanelMenu)!.FindChild(MenuPanelsNames.Panel3)!.FindChild(MenuPanelsNames.TextSong)!.GetComponent<Label>();
         camera.AddComponent(new WindowTitle { SongTitle = songTitle });
     }
 

@@ -14,7 +14,7 @@ internal static class DialogPanel
 
     public static void Build(SceneObject mainCanvas)
     {
-        var panel = Ui.Fill(mainCanvas, "PanelGeneral");
+        var panel = Ui.Fill(mainCanvas, GameSceneNames.PanelGeneral);
         Ui.Paint(panel, new Color(0, 0, 0, 0.6f), raycast: true);
         var dialog = panel.AddComponent<ZefraSimplePanelBehaviour>();
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
@@ -30,7 +30,7 @@ internal static class HarpView
 
     public static void Build(SceneObject mainCanvas)
     {
-        var scrollView = Ui.Fill(mainCanvas, "MainScrollView");
+        var scrollView = Ui.Fill(mainCanvas, GameSceneNames.MainScrollView);
         var viewport = Ui.Fill(scrollView, "Viewport");
         viewport.AddComponent<RectMask>();
         Ui.Paint(viewport, Palette.Backdrop, raycast: true); // takes the wheel anywhere over the harp

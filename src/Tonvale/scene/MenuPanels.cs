@@ -27,26 +27,26 @@ internal static class MenuPanels
         stack.TopPadding = Top;
         stack.Spacing = 10;
 
-        var panel3 = Band(menu, "Panel3", SettingsHeight);
+        var panel3 = Band(menu, MenuPanelsNames.Panel3, SettingsHeight);
         TransposeSlider(panel3);
-        Ui.Button(panel3, "ButtonSpeed", "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(130, 80), Palette.PanelLight, 32);
+        Ui.Button(panel3, MenuPanelsNames.ButtonSpeed, "x1", new Vector2(1, 0), new Vector2(-16, 16), new Vector2(130, 80), Palette.PanelLight, 32);
         var speed = Ui.Text(panel3, "SpeedCaption", "Speed", 26, Palette.InkDim, TextAlign.Right);
         speed.Rect.Stretch(SliderWidth + 16, 16, 16 + 130 + 12, SettingsHeight - 96);
-        var title = Ui.Text(panel3, "TextSong", "", 30, Palette.Ink);
+        var title = Ui.Text(panel3, MenuPanelsNames.TextSong, "", 30, Palette.Ink);
         title.Rect.Stretch(16, SettingsHeight - 62, 16, 6);
-        var results = Ui.Text(panel3, "TextResult", "", 22, Palette.InkDim);
+        var results = Ui.Text(panel3, MenuPanelsNames.TextResult, "", 22, Palette.InkDim);
         results.Rect.Stretch(16, SettingsHeight - 94, 16, 62);
         results.GameObject.AddComponent<ResultsLine>();
         PlayModes(panel3);
 
-        var panel1 = Band(menu, "Panel1", ListsHeight);
+        var panel1 = Band(menu, MenuPanelsNames.Panel1, ListsHeight);
         panel1.AddComponent(new HeightBeside { Other = panel3, Alone = ListsHeight, Beside = ListsHeightBesideSettings });
-        ListView(panel1, "ScrollViewSong", 0f, 0.5f, "Songs");
-        ListView(panel1, "ScrollViewRecord", 0.5f, 1f, "Recordings");
-        SongListTemplate(panel1.FindChild("ScrollViewSong")!);
+        ListView(panel1, MenuPanelsNames.ScrollViewSong, 0f, 0.5f, "Songs");
+        ListView(panel1, MenuPanelsNames.ScrollViewRecord, 0.5f, 1f, "Recordings");
+        SongListTemplate(panel1.FindChild(MenuPanelsNames.ScrollViewSong)!);
 
-        var panel2 = Band(menu, "Panel2", 90);
-        string[] names = ["ButtonRate", "ButtonInfo", "ButtonReverb", "ButtonWorld", "ButtonMoreApp"];
+        var panel2 = Band(menu, MenuPanelsNames.Panel2, 90);
+        string[] names = [MenuPanelsNames.ButtonRate, MenuPanelsNames.ButtonInfo, MenuPanelsNames.ButtonReverb, MenuPanelsNames.ButtonWorld, MenuPanelsNames.ButtonMoreApp];
         string[] captions = ["Rate", "Info", "Reverb", "More songs", "More apps"];
         const float margin = 10, gap = 8;
         var width = (Width - (2 * margin) - ((names.Length - 1) * gap)) / names.Length;
@@ -101,7 +101,7 @@ internal static class MenuPanels
         const float captionWidth = 136;
         const float valueWidth = 64;
         const float trackLeft = captionWidth + valueWidth + 12;
-        var obj = Ui.Node(panel3, "SliderTranspose", new Vector2(0, 0), new Vector2(16, 16), new Vector2(SliderWidth, 80));
+        var obj = Ui.Node(panel3, MenuPanelsNames.SliderTranspose, new Vector2(0, 0), new Vector2(16, 16), new Vector2(SliderWidth, 80));
         var track = Ui.Fill(obj, "Background", trackLeft, 30, 20, 30);
         Ui.Paint(track, Palette.WoodDark, radius: 10, raycast: true);
         var fill = Ui.Fill(track, "Fill");
@@ -125,7 +125,7 @@ internal static class MenuPanels
     private static void PlayModes(SceneObject panel3)
     {
         var group = panel3.AddComponent<ToggleGroup>();
-        string[] names = ["ToggleNormal", "ToggleRealTime", "ToggleAutoplay"];
+        string[] names = [MenuPanelsNames.ToggleNormal, MenuPanelsNames.ToggleRealTime, MenuPanelsNames.ToggleAutoplay];
         string[] captions = ["Melody", "Real time", "Auto"];
         for (var i = 0; i < 3; i++)
         {

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 

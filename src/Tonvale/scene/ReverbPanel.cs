@@ -19,9 +19,9 @@ internal static class ReverbPanel
     public static void Build(SceneObject ui2, SceneObject menu)
     {
         // Hidden while built: the panel sets itself up the first time it is shown, with its fields bound.
-        var panel = Ui.Fill(ui2, "PanelReverb");
+        var panel = Ui.Fill(ui2, ReverbPanelNames.PanelReverb);
         panel.SetActive(false);
-        var card = Ui.Node(panel, "Background", new Vector2(0, 0.5f), new Vector2(40, -40), CardSize);
+        var card = Ui.Node(panel, ReverbPanelNames.Background, new Vector2(0, 0.5f), new Vector2(40, -40), CardSize);
         Ui.Paint(card, Palette.PanelSolid, radius: 24, raycast: true);
         var behaviour = panel.AddComponent<PanelReverbBehaviour>();
 
@@ -33,7 +33,7 @@ internal static class ReverbPanel
         title.Rect.AnchoredPosition = new Vector2(30, -16);
         Ui.Button(card, "ButtonClose", "X", new Vector2(1, 1), new Vector2(-16, -16), new Vector2(64, 64), Palette.PanelLight).Clicked += () => panel.SetActive(false);
 
-        var toggle = Ui.Toggle(card, "ToggleEnable", "Off", new Vector2(0, 1), new Vector2(24, -100), new Vector2(160, 80));
+        var toggle = Ui.Toggle(card, ReverbPanelNames.ToggleEnable, "Off", new Vector2(0, 1), new Vector2(24, -100), new Vector2(160, 80));
         toggle.ValueChanged += behaviour._on_ToggleEnable_toggled;
         var toggleCaption = toggle.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
         toggle.ValueChanged += isOn => toggleCaption.Text = isOn ? "On" : "Off";
@@ -41,7 +41,7 @@ internal static class ReverbPanel
         behaviour.reverbSettings = Rows(card, behaviour);
         behaviour.reverbPresetDropdow = PresetDropdown(card, behaviour);
 
-        menu.FindChild("Panel2")!.FindChild("ButtonReverb")!.GetComponent<Button>()!.Clicked += () => panel.SetActive(true);
+        menu.FindChild(MenuPanelsNames.Panel2)!.FindChild(MenuPanelsNames.ButtonReverb)!.GetComponent<Button>()!.Clicked += () => panel.SetActive(true);
     }
 
     private static ReverbSettingScrollbarBehaviour[] Rows(SceneObject card, PanelReverbBehaviour behaviour)

@@ -20,7 +20,7 @@ internal static class SongMarks
         var templates = new SceneObject(mainCanvas.Scene, "SongTemplates");
         templates.SetActive(false);
 
-        var marks = mainCanvas.FindChild("SongNoteObjectPooler")!.AddComponent<ObjectPooler>();
+        var marks = mainCanvas.FindChild(GameSceneNames.SongNoteObjectPooler)!.AddComponent<ObjectPooler>();
         marks.PoolObjectTemplate = NoteMark(templates);
         marks.InitCount = MarkPoolSize;
 

@@ -9,13 +9,13 @@ internal static class TransportControls
 {
     public static void Build(SceneObject mainCanvas)
     {
-        var ui = Ui.Fill(mainCanvas, "UICanvas");
+        var ui = Ui.Fill(mainCanvas, GameSceneNames.UICanvas);
         // The buttons sit on the soundboard, below the strings' ends; the menu toggle above the levers.
         var right = new Vector2(1, 0);
-        Ui.Button(ui, "ButtonRecord", "Rec", right, new Vector2(-24, Layout.ButtonRowY), Layout.TransportSize, Palette.Record);
-        Ui.Button(ui, "ButtonPlay", "Play", right, new Vector2(-170, Layout.ButtonRowY), Layout.TransportSize, Palette.PanelLight);
-        Ui.Button(ui, "ButtonStop", "Stop", right, new Vector2(-170, Layout.ButtonRowY), Layout.TransportSize, Palette.PanelLight);
-        Ui.Toggle(ui, "ToggleMenu", "Menu", new Vector2(1, 1), new Vector2(-162, -172), Layout.MenuToggleSize);
+        Ui.Button(ui, TransportControlsNames.ButtonRecord, "Rec", right, new Vector2(-24, Layout.ButtonRowY), Layout.TransportSize, Palette.Record);
+        Ui.Button(ui, TransportControlsNames.ButtonPlay, "Play", right, new Vector2(-170, Layout.ButtonRowY), Layout.TransportSize, Palette.PanelLight);
+        Ui.Button(ui, TransportControlsNames.ButtonStop, "Stop", right, new Vector2(-170, Layout.ButtonRowY), Layout.TransportSize, Palette.PanelLight);
+        Ui.Toggle(ui, TransportControlsNames.ToggleMenu, "Menu", new Vector2(1, 1), new Vector2(-162, -172), Layout.MenuToggleSize);
         RecordingTime(ui, right);
     }
 

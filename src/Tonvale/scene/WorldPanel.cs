@@ -23,7 +23,7 @@ internal static class WorldPanel
     public static void Build(SceneObject mainCanvas)
     {
         // Hidden from the start: the catalogue sets itself up the first time it is shown.
-        var panel = Ui.Fill(mainCanvas, "WorldCanvas");
+        var panel = Ui.Fill(mainCanvas, GameSceneNames.WorldCanvas);
         panel.SetActive(false);
         Ui.Paint(panel, Palette.Backdrop, raycast: true);
         var world = panel.AddComponent<WorldCanvas>();
@@ -42,7 +42,7 @@ internal static class WorldPanel
         var sortView = SortOptions(panel, world);
         sortToggle.ValueChanged += sortView.SetActive;
 
-        var progress = Ui.Node(panel, "TextProgress", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(620, 64));
+        var progress = Ui.Node(panel, WorldPanelNames.TextProgress, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(620, 64));
         Ui.Paint(progress, Palette.PanelLight, radius: 32);
         var progressLabel = progress.AddComponent<Label>();
         progressLabel.FontSize = 28;
@@ -51,7 +51,7 @@ internal static class WorldPanel
 
         world.WorldSongTemplate = EntryTemplate(panel);
 
-        var noMatch = Ui.Text(panel, "TextNoMatch", "No songs match", 40, Palette.InkDim);
+        var noMatch = Ui.Text(panel, WorldPanelNames.TextNoMatch, "No songs match", 40, Palette.InkDim);
         Place(noMatch.GameObject, TopCentre, new Vector2(0, -BarHeight - 80), new Vector2(900, 80));
         noMatch.GameObject.SetActive(false);
     }
@@ -85,7 +85,7 @@ internal static class WorldPanel
 
     private static void SearchField(SceneObject panel, WorldCanvas world)
     {
-        var obj = Ui.Node(panel, "InputFieldSearch", TopCentre, new Vector2(-60, -25), new Vector2(640, ControlHeight));
+        var obj = Ui.Node(panel, WorldPanelNames.InputFieldSearch, TopCentre, new Vector2(-60, -25), new Vector2(640, ControlHeight));
         var field = obj.AddComponent<InputField>();
         field.Color = Palette.Gut;
         field.CornerRadius = 18;
@@ -96,7 +96,7 @@ internal static class WorldPanel
         field.FontSize = 34;
         field.ValueChanged += _ => world._on_InputFieldSearch_changed();
 
-        var clear = Ui.Button(obj, "ButtonSearchCancel", "\u00D7", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 80), Palette.WoodLight, 48);
+        var clear = Ui.Button(obj, WorldPanelNames.ButtonSearchCancel, "\u00D7", new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(80, 80), Palette.WoodLight, 48);
         clear.Clicked += world._on_ButtonSearchCancel_pressed;
         clear.GameObject.SetActive(false);
     }
@@ -104,7 +104,7 @@ internal static class WorldPanel
     /// <summary>The sort toggle: its child 0 holds the face (0), the caption (1) and the current order's name (2).</summary>
     private static Toggle SortToggle(SceneObject panel)
     {
-        var obj = Ui.Node(panel, "ButtonSort", TopRight, new Vector2(-256, -25), new Vector2(420, ControlHeight));
+        var obj = Ui.Node(panel, WorldPanelNames.ButtonSort, TopRight, new Vector2(-256, -25), new Vector2(420, ControlHeight));
         var content = Ui.Fill(obj, "Content");
         Ui.Face(Ui.Fill(content, "Background"), Palette.PanelLight, 18);
         var caption = Ui.Text(content, "Caption", "Sort", 26, Palette.InkDim, TextAlign.Left);
@@ -118,7 +118,7 @@ internal static class WorldPanel
     private static SceneObject SortOptions(SceneObject panel, WorldCanvas world)
     {
         const float optionHeight = 90;
-        var view = Ui.Node(panel, "SortView", TopRight, new Vector2(-256, -BarHeight + 10), new Vector2(420, (4 * (optionHeight + 10)) + 10));
+        var view = Ui.Node(panel, WorldPanelNames.SortView, TopRight, new Vector2(-256, -BarHeight + 10), new Vector2(420, (4 * (optionHeight + 10)) + 10));
         Ui.Paint(view, Palette.Panel, radius: 18, raycast: true);
         for (var k = 0; k < SortNames.Length; k++)
         {

@@ -11,7 +11,7 @@ public sealed partial class SongNoteBuilder
     /// <exception cref="MidiFileException">The file is not a MIDI file.</exception>
     public IReadOnlyList<MidiNote>? prepairSong(int songIndex, out int midiMin, out int midiMax)
     {
-        var bytes = Assets.Default.LoadBytes("Songs/" + songIndex.ToString(CultureInfo.InvariantCulture));
+        var bytes = Assets.Of(Scene).LoadBytes("Songs/" + songIndex.ToString(CultureInfo.InvariantCulture));
         using var stream = new MemoryStream(bytes, 0, bytes.Length, writable: false, publiclyVisible: true);
         return prepairSong(stream, out midiMin, out midiMax);
     }

@@ -32,18 +32,18 @@ public sealed partial class SongNoteBuilder
     {
         var mainCanvas = Harp.MainCanvasRect?.GameObject ?? throw new InvalidOperationException("The main canvas is not registered yet.");
 
-        songNoteObjectPooler = Required(mainCanvas.FindChild("SongNoteObjectPooler"), "SongNoteObjectPooler").GetComponent<ObjectPooler>()
-            ?? throw new InvalidOperationException("\"SongNoteObjectPooler\" has no ObjectPooler.");
+        songNoteObjectPooler = Required(mainCanvas.FindChild(GameSceneNames.SongNoteObjectPooler), GameSceneNames.SongNoteObjectPooler).GetComponent<ObjectPooler>()
+            ?? throw new InvalidOperationException($"\"{GameSceneNames.SongNoteObjectPooler}\" has no ObjectPooler.");
         songNoteObjectPooler.Init();
 
         BlastEffectObjectPooler = (GameObject.ChildCount > 0 ? GameObject.GetChild(0).GetComponent<ObjectPooler>() : null)
             ?? throw new InvalidOperationException($"The first child of \"{GameObject.Name}\" must be the hit-effect pool.");
         BlastEffectObjectPooler.Init();
 
-        var uiCanvas2 = Required(mainCanvas.FindChild("UICanvas2"), "UICanvas2");
-        PositionScrollbar = Required(uiCanvas2.FindChild("PositionScrollbar"), "PositionScrollbar").GetComponent<Scrollbar>()
-            ?? throw new InvalidOperationException("\"PositionScrollbar\" has no Scrollbar.");
-        TutImage = Required(mainCanvas.FindChild("MainScrollView"), "MainScrollView").GetChild(0).GetChild(1);
+        var uiCanvas2 = Required(mainCanvas.FindChild(GameSceneNames.UICanvas2), GameSceneNames.UICanvas2);
+        PositionScrollbar = Required(uiCanvas2.FindChild(TopControlsNames.PositionScrollbar), TopControlsNames.PositionScrollbar).GetComponent<Scrollbar>()
+            ?? throw new InvalidOperationException($"\"{TopControlsNames.PositionScrollbar}\" has no Scrollbar.");
+        TutImage = Required(mainCanvas.FindChild(GameSceneNames.MainScrollView), GameSceneNames.MainScrollView).GetChild(0).GetChild(1);
 
         // The follow works in the position bar's own units, in which string k sits at (k + 1) × 10.6875; the bar
         // spans the whole content, so that is its width, whatever size it is drawn at.
@@ -157,6 +157,7 @@ public sealed partial class SongNoteBuilder
 
         builderTimer = StopAtWaitingGroup((float)heard);
 
+        var timeToActive = TIME_TO_ACTIVE; // read once: hundreds of marks move each frame
         for (var i = 0; i < songNoteList.Count; i++)
         {
             var group = songNoteList[i];
@@ -175,7 +176,7 @@ public sealed partial class SongNoteBuilder
 
             foreach (var note in group)
             {
-                note.scale((builderTimer - note.TimeToAppear) / TIME_TO_ACTIVE);
+                note.scale((builderTimer - note.TimeToAppear) / timeToActive);
             }
         }
 

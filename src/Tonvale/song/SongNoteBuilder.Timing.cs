@@ -1,5 +1,6 @@
 using Tonvale.Platform;
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 
 namespace Tonvale;
 

@@ -1,4 +1,4 @@
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 
 namespace Tonvale;
 

@@ -12,7 +12,7 @@ public sealed partial class SongNoteBuilder
         private static readonly Vector3 OFFSET_VECTOR = new(0, 0, -2);
 
         /// <summary>A mark is already highlighted as the next note to play.</summary>
-        public static bool IsHaveFristMelody;
+        public static bool IsHaveFristMelody { get => GameRegistry.Current.IsHaveFristMelody; set => GameRegistry.Current.IsHaveFristMelody = value; }
 
         public int StringIndex;
         public bool IsSharp;

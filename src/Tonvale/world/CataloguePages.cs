@@ -24,6 +24,7 @@ internal sealed class CataloguePages : IRoutineWait
     private readonly Queue<Slot> _inFlight = new();
     private readonly string _url;
     private readonly HttpCache? _cache;
+    private readonly WebLimits _limits;
     private readonly IReadOnlyList<string>? _hashes;
     private readonly RequestLanes _lanes = new(AT_ONCE);
     private int _nextPage;
@@ -33,10 +34,12 @@ internal sealed class CataloguePages : IRoutineWait
     /// <param name="count">The number of pages.</param>
     /// <param name="cache">The cache to revalidate kept pages in, or null.</param>
     /// <param name="hashes">The pages' SHA-256 from the catalogue's index, page 1 first; null when there is none.</param>
-    public CataloguePages(string url, int count, HttpCache? cache, IReadOnlyList<string>? hashes)
+    /// <param name="limits">The time-outs of the game's requests.</param>
+    public CataloguePages(string url, int count, HttpCache? cache, IReadOnlyList<string>? hashes, WebLimits limits)
     {
         _url = url;
         _cache = cache;
+        _limits = limits;
         _hashes = hashes;
         _nextPage = count;
         TopUp();
@@ -97,7 +100,7 @@ internal sealed class CataloguePages : IRoutineWait
         {
             var page = _nextPage--;
             var url = _url + "/" + page.ToString(CultureInfo.InvariantCulture);
-            _inFlight.Enqueue(new Slot(page, WebRequest.GetText(url, _lanes, _cache, _hashes?[page - 1])));
+            _inFlight.Enqueue(new Slot(page, WebRequest.GetText(url, _lanes, _cache, _hashes?[page - 1], _limits)));
         }
     }
 

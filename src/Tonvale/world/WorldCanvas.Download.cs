@@ -17,8 +17,8 @@ public sealed partial class WorldCanvas
     public IEnumerator playSong(int songId, string songName)
     {
         ShowDownloading(songId);
-        yield return new WaitUntil(() => ContentServer.IsSettled);
-        var request = WebRequest.GetBytes(URL_DOWNLOAD_TAB + "/" + songId.ToString(CultureInfo.InvariantCulture));
+        yield return new WaitUntil(() => ContentServer.Of(Scene).IsSettled);
+        var request = WebRequest.GetBytes(URL_DOWNLOAD_TAB + "/" + songId.ToString(CultureInfo.InvariantCulture), limits: WebLimits.Of(Scene));
         yield return request;
         ShowDownloading(null);
         if (!request.Succeeded)

@@ -5,6 +5,7 @@ using System.Text.Json;
 using Tonvale.Platform;
 using Tonvale.Platform.Net;
 using Tonvale.Platform.Routines;
+using Tonvale.Platform.Scene;
 
 namespace Tonvale;
 
@@ -42,28 +43,29 @@ public sealed partial class WorldCanvas
     private IEnumerator updateGlobalTabListProcess()
     {
         ShowProgress("Loading the catalogue…");
-        yield return new WaitUntil(() => ContentServer.IsSettled);
-        if (ContentServer.BaseUrl is null)
+        yield return new WaitUntil(() => ContentServer.Of(Scene).IsSettled);
+        if (ContentServer.Of(Scene).BaseUrl is null)
         {
-            Log.Info($"catalogue: no content server ({ContentServer.StartError})");
+            Log.Info($"catalogue: no content server ({ContentServer.Of(Scene).StartError})");
             ShowProgress(null);
             showErrorPanel();
             yield break;
         }
 
         // The built-in server is local and listens on a new port each run: keeping its answers would only fill the cache.
-        var cache = ContentServer.IsEmbedded ? null : HttpCache.Default;
+        var cache = ContentServer.Of(Scene).IsEmbedded ? null : HttpCache.Of(Scene);
+        var limits = WebLimits.Of(Scene);
 
         // Every connection the pages will use is opened now, while the check-in is on its way, not after it.
-        if (!ContentServer.IsEmbedded)
+        if (!ContentServer.Of(Scene).IsEmbedded)
         {
-            WebRequest.OpenConnections(URL_BASE, CataloguePages.AT_ONCE);
+            WebRequest.OpenConnections(URL_BASE, CataloguePages.AT_ONCE, limits);
         }
 
-        var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN) : WebRequest.GetText(URL_CHECKIN, cache);
+        var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN, limits) : WebRequest.GetText(URL_CHECKIN, cache, limits: limits);
 
         // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.
-        using var index = cache is null ? null : WebRequest.GetText(URL_INDEX, cache);
+        using var index = cache is null ? null : WebRequest.GetText(URL_INDEX, cache, limits: limits);
         yield return checkin;
         if (!ReadPageCount(checkin, out var count))
         {
@@ -78,7 +80,7 @@ public sealed partial class WorldCanvas
         }
 
         // The first pages are asked for now, so they travel while the old entries go.
-        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count));
+        var pages = new CataloguePages(URL, count, cache, ReadIndex(index, count), limits);
         ShowSortLabel(0);
         SortToggle.IsOn = false;
         _on_ButtonSearchCancel_pressed();

@@ -34,7 +34,7 @@ public sealed partial class WorldCanvas
         }
 
         ShowSongs();
-        GameObject.FindChild("TextNoMatch")!.SetActive(keywords.Length > 0 && entries.Count > 0 && Songs.ShownCount == 0);
+        GameObject.FindChild(WorldPanelNames.TextNoMatch)!.SetActive(keywords.Length > 0 && entries.Count > 0 && Songs.ShownCount == 0);
     }
 
     private static bool Matches(CatalogueEntry entry, string[] keywords)

@@ -14,7 +14,7 @@ public sealed partial class WorldCanvas : Component
     /// <summary>The entry cloned for each song; set by the scene.</summary>
     public SceneObject? WorldSongTemplate;
 
-    private static SceneObject? PanelGeneral;
+    private static SceneObject? PanelGeneral { get => GameRegistry.Current.WorldPanelGeneral; set => GameRegistry.Current.WorldPanelGeneral = value; }
 
     private bool isFirst = true;
     private Main? MainController;
@@ -31,7 +31,7 @@ public sealed partial class WorldCanvas : Component
     internal CatalogueSongs Songs { get; } = new();
 
     /// <summary>The content server's base, ending with a slash; empty while the built-in server is still starting.</summary>
-    public static string URL_BASE => ContentServer.BaseUrl ?? "";
+    public static string URL_BASE => ContentServer.Of(GameRegistry.CurrentScene).BaseUrl ?? "";
 
     public static string URL_CHECKIN => URL_BASE + "checkin";
 
@@ -48,14 +48,14 @@ public sealed partial class WorldCanvas : Component
 
     protected override void Awake()
     {
-        MainController = Scene.Find("Main Camera")!.GetComponent<Main>();
+        MainController = Scene.Find(GameSceneNames.MainCamera)!.GetComponent<Main>();
         WorldSongContent = GameObject.GetChild(3).GetChild(0).GetChild(0);
-        ButtonSort = GameObject.FindChild("ButtonSort");
-        SortView = GameObject.FindChild("SortView");
+        ButtonSort = GameObject.FindChild(WorldPanelNames.ButtonSort);
+        SortView = GameObject.FindChild(WorldPanelNames.SortView);
         InputFieldSearch = GameObject.GetChild(4);
-        ButtonSearchCancel = InputFieldSearch.FindChild("ButtonSearchCancel");
-        TextProgress = GameObject.FindChild("TextProgress");
-        PanelGeneral = GameObject.Parent!.FindChild("PanelGeneral");
+        ButtonSearchCancel = InputFieldSearch.FindChild(WorldPanelNames.ButtonSearchCancel);
+        TextProgress = GameObject.FindChild(WorldPanelNames.TextProgress);
+        PanelGeneral = GameObject.Parent!.FindChild(GameSceneNames.PanelGeneral);
         WorldSong.Width = Harp.ScreenWidth - 17;
         Rows.RowTemplate = WorldSongTemplate;
         Rows.Bind = BindRow;
@@ -65,7 +65,7 @@ public sealed partial class WorldCanvas : Component
     {
         PanelGeneral!.SetActive(false);
         SortToggle.IsOn = false;
-        if (!ContentServer.IsReachable)
+        if (!ContentServer.Of(Scene).IsReachable)
         {
             showNoConnectionPanel();
         }
@@ -91,7 +91,7 @@ public sealed partial class WorldCanvas : Component
 
     public void _on_ButtonRefresh_pressed()
     {
-        if (ContentServer.IsReachable)
+        if (ContentServer.Of(Scene).IsReachable)
         {
             StartLoad();
         }

@@ -17,7 +17,7 @@ public sealed class WorldSong : Component
     private double _downloadingSince = -1;
 
     /// <summary>The width of every entry: the view's width less 17 units, set when the catalogue is first set up.</summary>
-    public static float Width;
+    public static float Width { get => GameRegistry.Current.WorldSongWidth; set => GameRegistry.Current.WorldSongWidth = value; }
 
     public int id;
 
@@ -45,7 +45,7 @@ public sealed class WorldSong : Component
 
     public void _on_Pressed()
     {
-        var world = Scene.Find("MainCanvas")!.FindChild("WorldCanvas")!.GetComponent<WorldCanvas>()!;
+        var world = Scene.Find(GameSceneNames.MainCanvas)!.FindChild(GameSceneNames.WorldCanvas)!.GetComponent<WorldCanvas>()!;
         world.playWorldSong(id, Title);
     }
 

@@ -10,9 +10,9 @@ public sealed class AssetsTests : IDisposable
     public AssetsTests()
     {
         _assets = new Assets(_root);
-        Write("Clips/tone.wav", WavWriter.Encode([0.5f, -0.5f, 0.25f], 1, 48_000, 16));
+        Write("Clips/tone.wav", WavImages.Encode([0.5f, -0.5f, 0.25f], 1, 48_000, 16));
         Write("Clips/tone.txt", "notes"u8.ToArray());
-        Write("Clips/both.wav", WavWriter.Encode([0.5f], 1, 48_000, 16));
+        Write("Clips/both.wav", WavImages.Encode([0.5f], 1, 48_000, 16));
         File.Copy(TestClips.DataFile("sine440-44k-mono.ogg"), Path.Combine(_root, "Clips/both.ogg"));
         File.Copy(TestClips.DataFile("sine440-44k-mono.ogg"), Path.Combine(_root, "Clips/sine.ogg"));
         Write("Clips/broken.ogg", "not vorbis at all"u8.ToArray());

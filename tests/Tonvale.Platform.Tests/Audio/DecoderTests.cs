@@ -39,16 +39,16 @@ public class DecoderTests
     }
 
     [Theory]
-    [InlineData(8, WavWriter.Pcm, 1f / 128)]
-    [InlineData(16, WavWriter.Pcm, 1f / 32768)]
-    [InlineData(24, WavWriter.Pcm, 1e-6f)]
-    [InlineData(32, WavWriter.Pcm, 1e-6f)]
-    [InlineData(32, WavWriter.Float, 0f)]
-    [InlineData(16, WavWriter.Extensible, 1f / 32768)]
+    [InlineData(8, WavImages.Pcm, 1f / 128)]
+    [InlineData(16, WavImages.Pcm, 1f / 32768)]
+    [InlineData(24, WavImages.Pcm, 1e-6f)]
+    [InlineData(32, WavImages.Pcm, 1e-6f)]
+    [InlineData(32, WavImages.Float, 0f)]
+    [InlineData(16, WavImages.Extensible, 1f / 32768)]
     public void Wav_decodes_each_sample_format(int bits, ushort format, float tolerance)
     {
         float[] samples = [0f, 0.5f, -0.5f, 0.25f, -1f, 0.75f];
-        var bytes = WavWriter.Encode(samples, channels: 2, rate: 22_050, bits, format);
+        var bytes = WavImages.Encode(samples, channels: 2, rate: 22_050, bits, format);
 
         var clip = WavDecoder.Decode("w", new MemoryStream(bytes));
 
@@ -62,8 +62,8 @@ public class DecoderTests
     [Fact]
     public void Wav_that_cannot_be_played_is_refused()
     {
-        var threeChannels = WavWriter.Encode(new float[6], channels: 3, rate: 48_000, bits: 16);
-        var truncated = WavWriter.Encode(new float[6], channels: 1, rate: 48_000, bits: 16)[..30];
+        var threeChannels = WavImages.Encode(new float[6], channels: 3, rate: 48_000, bits: 16);
+        var truncated = WavImages.Encode(new float[6], channels: 1, rate: 48_000, bits: 16)[..30];
 
         Assert.Throws<InvalidDataException>(() => WavDecoder.Decode("x", new MemoryStream(threeChannels)));
         Assert.Throws<InvalidDataException>(() => WavDecoder.Decode("x", new MemoryStream(truncated)));

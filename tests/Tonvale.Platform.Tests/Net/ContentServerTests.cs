@@ -16,38 +16,33 @@ public class ContentServerTests
     public void Only_an_absolute_web_base_ending_with_a_slash_is_taken_and_a_refusal_is_one_log_line(string configured, bool taken)
     {
         using var log = new MemoryLog();
+        var server = new ContentServer(new Network());
 
-        Assert.Equal(taken, ContentServer.Configure(configured));
+        Assert.Equal(taken, server.Configure(configured));
 
-        Assert.Equal(!taken, ContentServer.IsEmbedded);
-        Assert.Equal(taken ? configured : null, ContentServer.BaseUrl);
+        Assert.Equal(!taken, server.IsEmbedded);
+        Assert.Equal(taken ? configured : null, server.BaseUrl);
         Assert.Equal(taken ? 0 : 1, log.Lines.Count(l => l.Line.Contains(configured, StringComparison.Ordinal)));
-        ContentServer.Configure(null);
     }
 
     [Fact]
     public void Nothing_configured_waits_for_the_embedded_server_which_is_always_reachable()
     {
         using var log = new MemoryLog();
-        Network.Override(false);
-        try
-        {
-            Assert.False(ContentServer.Configure(""));
-            Assert.False(ContentServer.IsSettled);
-            Assert.True(ContentServer.IsReachable);
-            Assert.DoesNotContain(log.Lines, l => l.Line.Contains("URL_BASE", StringComparison.Ordinal));
+        var network = new Network();
+        var server = new ContentServer(network);
+        network.Override(false);
 
-            ContentServer.UseEmbedded("http://127.0.0.1:40123/");
-            Assert.True(ContentServer.IsSettled);
-            Assert.True(ContentServer.IsReachable);
+        Assert.False(server.Configure(""));
+        Assert.False(server.IsSettled);
+        Assert.True(server.IsReachable);
+        Assert.DoesNotContain(log.Lines, l => l.Line.Contains("URL_BASE", StringComparison.Ordinal));
 
-            ContentServer.UseRemote("https://songs.tonvale.example/");
-            Assert.False(ContentServer.IsReachable);
-        }
-        finally
-        {
-            Network.Override(null);
-            ContentServer.Configure(null);
-        }
+        server.UseEmbedded("http://127.0.0.1:40123/");
+        Assert.True(server.IsSettled);
+        Assert.True(server.IsReachable);
+
+        server.UseRemote("https://songs.tonvale.example/");
+        Assert.False(server.IsReachable);
     }
 }

@@ -12,6 +12,7 @@ public class WebRequestTests
 {
     // Short enough to keep the suite quick, long enough that a loaded machine still answers the good cases in time.
     private static readonly WebLimits Quick = new() { ConnectTimeout = TimeSpan.FromSeconds(2), RequestTimeout = TimeSpan.FromSeconds(1.5) };
+    private static readonly WebLimits Patient = new() { ConnectTimeout = TimeSpan.FromSeconds(10), RequestTimeout = TimeSpan.FromSeconds(10) };
 
     /// <summary>Waits, without blocking a frame, until the request is done; false if it never finished in time.</summary>
     private static bool Finish(WebRequest request, double seconds = 10) => SpinWait.SpinUntil(() => request.IsDone, TimeSpan.FromSeconds(seconds));
@@ -85,9 +86,11 @@ public class WebRequestTests
     {
         using var server = new RawHttpServer((_, s, token) => HostileAnswers.Play(behaviour, s, token));
 
-        using var request = WebRequest.GetText(server.BaseUrl + behaviour, Quick);
+        // Only the stalling answers need the short time-out; the others get room for a loaded machine.
+        var limits = reason.StartsWith("no complete answer", StringComparison.Ordinal) ? Quick : Patient;
+        using var request = WebRequest.GetText(server.BaseUrl + behaviour, limits);
 
-        Assert.True(Finish(request, seconds: 6), "the request never finished");
+        Assert.True(Finish(request, seconds: 15), "the request never finished");
         Assert.False(request.Succeeded);
         Assert.Contains(reason, request.Error, StringComparison.Ordinal);
         Assert.Throws<InvalidOperationException>(() => request.Text);

@@ -3,7 +3,6 @@ using Tonvale.Platform.Storage;
 
 namespace Tonvale.Platform.Tests.Services;
 
-[Collection("process launcher")]
 public class ServiceTests
 {
     [Theory]
@@ -17,29 +16,21 @@ public class ServiceTests
     public void Only_web_and_mail_links_reach_the_system(string url, bool opened)
     {
         var started = new List<(string Program, IReadOnlyList<string> Args)>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (p, a) => started.Add((p, a));
-        try
+        var launcher = new ProcessLauncher { Start = (p, a) => started.Add((p, a)) };
+        using var log = new MemoryLog();
+
+        Assert.Equal(opened, UrlOpener.Open(launcher, url));
+
+        if (opened)
         {
-            using var log = new MemoryLog();
-
-            Assert.Equal(opened, UrlOpener.Open(url));
-
-            if (opened)
-            {
-                var (program, args) = Assert.Single(started);
-                Assert.Equal("xdg-open", program);
-                Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
-            }
-            else
-            {
-                Assert.Empty(started);
-                Assert.Contains(log.Lines, l => l.Line.Contains("refused", StringComparison.Ordinal));
-            }
+            var (program, args) = Assert.Single(started);
+            Assert.Equal("xdg-open", program);
+            Assert.Equal(new Uri(url).AbsoluteUri, Assert.Single(args));
         }
-        finally
+        else
         {
-            ProcessLauncher.Start = original;
+            Assert.Empty(started);
+            Assert.Contains(log.Lines, l => l.Line.Contains("refused", StringComparison.Ordinal));
         }
     }
 

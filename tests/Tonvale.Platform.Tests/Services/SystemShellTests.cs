@@ -2,23 +2,12 @@ using Tonvale.Platform.Os;
 
 namespace Tonvale.Platform.Tests.Services;
 
-[Collection("process launcher")]
 public class SystemShellTests
 {
-    private static List<(string Program, IReadOnlyList<string> Args)> Launches(Action act)
+    private static List<(string Program, IReadOnlyList<string> Args)> Launches(Action<ProcessLauncher> act)
     {
         var started = new List<(string Program, IReadOnlyList<string> Args)>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (p, a) => started.Add((p, a));
-        try
-        {
-            act();
-        }
-        finally
-        {
-            ProcessLauncher.Start = original;
-        }
-
+        act(new ProcessLauncher { Start = (p, a) => started.Add((p, a)) });
         return started;
     }
 
@@ -32,7 +21,7 @@ public class SystemShellTests
             var file = Path.Combine(folder, "240101-000000-000.wav");
             var revealed = false;
 
-            var started = Launches(() => revealed = SystemShell.RevealFile(file));
+            var started = Launches(launcher => revealed = SystemShell.RevealFile(launcher, file));
 
             Assert.True(revealed);
             var (program, args) = Assert.Single(started);
@@ -48,7 +37,7 @@ public class SystemShellTests
     [Fact]
     public void A_relative_path_is_made_full_so_it_cannot_pass_for_an_option()
     {
-        var started = Launches(() => SystemShell.RevealFile("--help"));
+        var started = Launches(launcher => SystemShell.RevealFile(launcher, "--help"));
 
         var (_, args) = Assert.Single(started);
         Assert.True(Path.IsPathRooted(args[0]), args[0]);
@@ -61,7 +50,7 @@ public class SystemShellTests
         var missing = Path.Combine(Path.GetTempPath(), "tonvale-gone-" + Guid.NewGuid().ToString("N"), "a.wav");
         var revealed = true;
 
-        var started = Launches(() => revealed = SystemShell.RevealFile(missing));
+        var started = Launches(launcher => revealed = SystemShell.RevealFile(launcher, missing));
 
         Assert.False(revealed);
         Assert.Empty(started);

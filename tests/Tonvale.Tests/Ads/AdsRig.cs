@@ -9,7 +9,7 @@ internal static class AdsRig
 {
     public static readonly Vector2 Window = new(1280, 720);
 
-    public static AdLayout Layout => HouseAds.Screen.Layout(Window);
+    public static AdLayout Layout => TestHost.Current.Game!.Ads.Screen.Layout(Window);
 
     public static int Count(this MemoryLog log, string prefix) => log.Lines.Count(l => l.Line.StartsWith(prefix, StringComparison.Ordinal));
 
@@ -20,8 +20,8 @@ internal static class AdsRig
     /// <summary>Presses and releases the mouse at a window point; true when an ad took it.</summary>
     public static bool Click(Vector2 at)
     {
-        var taken = HouseAds.Screen.PointerDown(at, Window);
-        return HouseAds.Screen.PointerUp(at, Window) && taken;
+        var taken = TestHost.Current.Game!.Ads.Screen.PointerDown(at, Window);
+        return TestHost.Current.Game!.Ads.Screen.PointerUp(at, Window) && taken;
     }
 
     public static void CloseInterstitial() => Assert.True(Click(Center(Layout.Close)));

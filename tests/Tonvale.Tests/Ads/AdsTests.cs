@@ -1,12 +1,9 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Ads;
 using Tonvale.Platform.Input;
-using Tonvale.Platform.Os;
 using Tonvale.Tests.World;
 
 namespace Tonvale.Tests;
 
-[Collection("network switch")]
 public class AdsTests
 {
     private static string FirstUnit => GameSettings.Current.AD_INTERSTITIAL_ID;
@@ -34,7 +31,7 @@ public class AdsTests
 
         ChooseWorldSong(game);
 
-        Assert.Equal(shown, HouseAds.Screen.Interstitial is not null);
+        Assert.Equal(shown, game.Ads.Screen.Interstitial is not null);
         Assert.Equal(shown ? 1 : 0, log.Count("HandleAdOpened"));
 
         // Each ad is used once: a successful draw replaces it with a fresh load, whether or not it showed.
@@ -55,7 +52,7 @@ public class AdsTests
 
         game.ChooseEntry(3);
 
-        Assert.Equal(shown, HouseAds.Screen.Interstitial is not null);
+        Assert.Equal(shown, game.Ads.Screen.Interstitial is not null);
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
     }
 
@@ -69,8 +66,8 @@ public class AdsTests
 
         Admob.showInterstitial1(1, 1);
 
-        Assert.NotNull(HouseAds.Screen.Interstitial);
-        Assert.Equal(SecondUnit, HouseAds.Screen.Interstitial!.UnitId);
+        Assert.NotNull(game.Ads.Screen.Interstitial);
+        Assert.Equal(SecondUnit, game.Ads.Screen.Interstitial!.UnitId);
         game.WaitForAds(log, loaded: 4);
         Assert.Equal(2, site.Requests(Document(SecondUnit)));
         Assert.Equal(1, site.Requests(Document(FirstUnit)));
@@ -89,7 +86,7 @@ public class AdsTests
         game.ChooseEntry(2);
         site.Release(Document(FirstUnit));
 
-        Assert.Null(HouseAds.Screen.Interstitial);
+        Assert.Null(game.Ads.Screen.Interstitial);
         Assert.True(game.FramesUntil(() => site.Requests(Document(FirstUnit)) == 2));
 
         // The dropped load raises nothing; the new one loads and is ready for the next successful draw.
@@ -97,7 +94,7 @@ public class AdsTests
         game.Frames(30);
         Assert.Equal(3, log.Count("HandleAdLoaded"));
         game.ChooseEntry(4);
-        Assert.Equal(FirstUnit, HouseAds.Screen.Interstitial?.UnitId);
+        Assert.Equal(FirstUnit, game.Ads.Screen.Interstitial?.UnitId);
     }
 
     [Fact]
@@ -115,13 +112,13 @@ public class AdsTests
         site.Release(banner);
         game.WaitForAds(log);
 
-        Assert.Null(HouseAds.Screen.Banner);
-        Assert.Equal(0, HouseAds.Screen.BannerHeight(720));
+        Assert.Null(game.Ads.Screen.Banner);
+        Assert.Equal(0, game.Ads.Screen.BannerHeight(720));
 
         game.Press(game.Ui("ButtonStop"));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
-        Assert.NotNull(HouseAds.Screen.Banner);
-        Assert.Equal(58, HouseAds.Screen.BannerHeight(720));
+        Assert.NotNull(game.Ads.Screen.Banner);
+        Assert.Equal(58, game.Ads.Screen.BannerHeight(720));
     }
 
     [Fact]
@@ -138,7 +135,7 @@ public class AdsTests
         site.Release(banner);
         game.WaitForAds(log);
 
-        Assert.NotNull(HouseAds.Screen.Banner);
+        Assert.NotNull(game.Ads.Screen.Banner);
     }
 
     [Fact]
@@ -148,7 +145,9 @@ public class AdsTests
         using var log = new MemoryLog();
         using var game = TestGame.Start(random: new FixedDraw(2));
         var banner = Document(GameSettings.Current.AD_BANNER_ID);
-        Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 3));
+
+        // The banner's own failure starts its wait: on a busy machine the two others may come many frames later.
+        Assert.True(game.FramesUntil(() => log.Lines.Any(l => l.Line.StartsWith("HandleFailedToReceiveAd", StringComparison.Ordinal) && l.Line.Contains(banner, StringComparison.Ordinal))));
 
         // Opens the catalogue (which shows the banner) that many seconds of play after a moment, lets any load end.
         int ShowAgain(double seconds, double after)
@@ -170,7 +169,7 @@ public class AdsTests
 
         Assert.Equal((1, 2, 2, 3), (early, retried, stillWaiting, doubled));
         game.ChooseEntry(10);
-        Assert.NotNull(HouseAds.Screen.Banner);
+        Assert.NotNull(game.Ads.Screen.Banner);
     }
 
     [Fact]
@@ -180,16 +179,16 @@ public class AdsTests
         using var log = new MemoryLog();
         using var game = TestGame.Start(random: new FixedDraw(2));
         game.WaitForAds(log);
-        var seen = new List<bool> { HouseAds.Screen.Banner is not null };
+        var seen = new List<bool> { game.Ads.Screen.Banner is not null };
 
         game.ChooseEntry(1);
-        seen.Add(HouseAds.Screen.Banner is not null);
+        seen.Add(game.Ads.Screen.Banner is not null);
         game.Press(game.Ui("ButtonPlay"));
-        seen.Add(HouseAds.Screen.Banner is not null);
+        seen.Add(game.Ads.Screen.Banner is not null);
         game.Press(game.Ui("ButtonStop"));
-        seen.Add(HouseAds.Screen.Banner is not null);
+        seen.Add(game.Ads.Screen.Banner is not null);
         game.ChooseEntry(0);
-        seen.Add(HouseAds.Screen.Banner is not null);
+        seen.Add(game.Ads.Screen.Banner is not null);
 
         Assert.Equal([false, true, false, true, false], seen);
     }
@@ -203,11 +202,11 @@ public class AdsTests
         game.WaitForAds(log);
         game.MenuToggle().IsOn = true;
         Admob.showInterstitial1(1, 1);
-        Assert.NotNull(HouseAds.Screen.Interstitial);
+        Assert.NotNull(game.Ads.Screen.Interstitial);
 
         game.Scene.Keys.Press(CommandKey.Escape);
         game.Frames(1);
-        var afterFirst = (Ad: HouseAds.Screen.Interstitial is not null, Menu: game.Menu().ActiveSelf);
+        var afterFirst = (Ad: game.Ads.Screen.Interstitial is not null, Menu: game.Menu().ActiveSelf);
         game.Scene.Keys.Press(CommandKey.Escape);
         game.Frames(1);
 
@@ -222,39 +221,31 @@ public class AdsTests
         using var site = ContentSite.WithAds();
         site.Add(Document(FirstUnit), "{\"link\": \"https://tonvale.example/\"}");
         var opened = new List<string>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => opened.Add(args[0]);
-        try
-        {
-            using var log = new MemoryLog();
-            using var game = TestGame.Start(random: new FixedDraw(0));
-            game.WaitForAds(log, loaded: 2);
-            Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 1));
+        TestHost.Current.Launcher.Start = (_, args) => opened.Add(args[0]);
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log, loaded: 2);
+        Assert.True(game.FramesUntil(() => log.Count("HandleFailedToReceiveAd") == 1));
 
-            Admob.showInterstitial1(1, 1);
-            Assert.True(AdsRig.Click(AdsRig.Center(AdsRig.Layout.Picture)));
-            AdsRig.CloseInterstitial();
-            Assert.Null(HouseAds.Screen.Interstitial);
+        Admob.showInterstitial1(1, 1);
+        Assert.True(AdsRig.Click(AdsRig.Center(AdsRig.Layout.Picture)));
+        AdsRig.CloseInterstitial();
+        Assert.Null(game.Ads.Screen.Interstitial);
 
-            // The loads end in either order; what the player does comes after them, in order.
-            string[] expected =
-            [
-                $"HandleFailedToReceiveAd event received with message: {site.BaseUrl}{Document(FirstUnit)}: the creative names no picture",
-                "HandleAdLoaded event received",
-                "HandleAdLoaded event received",
-                "HandleAdOpened event received",
-                "HandleAdLeavingApplication event received",
-                "HandleAdClosed event received",
-            ];
-            var lines = log.Lines.Select(l => l.Line).Where(l => l.StartsWith("Handle", StringComparison.Ordinal)).ToArray();
-            Assert.Equal(expected[..3].Order(StringComparer.Ordinal), lines[..3].Order(StringComparer.Ordinal));
-            Assert.Equal(expected[3..], lines[3..]);
-            Assert.Equal(["https://tonvale.example/promo/" + SecondUnit], opened);
-        }
-        finally
-        {
-            ProcessLauncher.Start = original;
-        }
+        // The loads end in either order; what the player does comes after them, in order.
+        string[] expected =
+        [
+            $"HandleFailedToReceiveAd event received with message: {site.BaseUrl}{Document(FirstUnit)}: the creative names no picture",
+            "HandleAdLoaded event received",
+            "HandleAdLoaded event received",
+            "HandleAdOpened event received",
+            "HandleAdLeavingApplication event received",
+            "HandleAdClosed event received",
+        ];
+        var lines = log.Lines.Select(l => l.Line).Where(l => l.StartsWith("Handle", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(expected[..3].Order(StringComparer.Ordinal), lines[..3].Order(StringComparer.Ordinal));
+        Assert.Equal(expected[3..], lines[3..]);
+        Assert.Equal(["https://tonvale.example/promo/" + SecondUnit], opened);
     }
 
     [Fact]
@@ -282,7 +273,7 @@ public class AdsTests
         Assert.Null(game.Scene.Keyboard.Focused);
         Assert.Equal("", field.Typed);
         Assert.True(AdsRig.Click(new(20, 700)), "a click beside the picture is the ad's too");
-        Assert.NotNull(HouseAds.Screen.Interstitial);
+        Assert.NotNull(game.Ads.Screen.Interstitial);
 
         AdsRig.CloseInterstitial();
         game.Drag(fromString: 10, toString: 14);

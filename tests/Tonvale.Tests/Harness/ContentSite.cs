@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using Tonvale.Platform.Net;
 using Tonvale.Platform.Tests.Net;
 using Tonvale.Tests.Net;
 
@@ -19,7 +18,7 @@ public sealed class ContentSite : IDisposable
     public ContentSite()
     {
         _server = new RawHttpServer(Serve);
-        ContentServer.UseRemote(BaseUrl);
+        TestHost.Current.ContentServer.UseRemote(BaseUrl);
     }
 
     public string BaseUrl => _server.BaseUrl;
@@ -67,7 +66,7 @@ public sealed class ContentSite : IDisposable
         }
 
         _server.Dispose();
-        ContentServer.WaitForEmbedded();
+        TestHost.Current.ContentServer.WaitForEmbedded();
     }
 
     private async Task Serve(string path, Stream stream, CancellationToken token)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tonvale.Platform;
+using Tonvale.Platform.Ads;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.Storage;
@@ -12,9 +13,8 @@ public sealed class TestGame : IDisposable
 {
     public const float FrameTime = 1f / 60f;
 
-    private static readonly Lazy<Task> Preload = new(TonvaleGame.PreloadAssetsAsync);
+    private static readonly Lazy<Task> Preload = new(() => TonvaleGame.PreloadAssetsAsync(TestHost.SharedAssets));
     private readonly string _dataFolder;
-    private readonly Assets? _assetsBefore;
 
     private readonly bool _ownsFolder;
 
@@ -24,7 +24,7 @@ public sealed class TestGame : IDisposable
         _ownsFolder = home is null;
         Home = home ?? Path.Combine(Path.GetTempPath(), "tonvale-test-" + Guid.NewGuid().ToString("N"));
         _dataFolder = Path.Combine(Home, "data");
-        DataFolder.Override(_dataFolder);
+        Host = TestHost.Current;
         if (assets is null)
         {
             Preload.Value.GetAwaiter().GetResult();
@@ -32,13 +32,12 @@ public sealed class TestGame : IDisposable
         else
         {
             // Notes from these assets arrive when their decoder says so: the game starts without them.
-            _assetsBefore = Assets.Default;
-            Assets.Default = assets;
-            _ = TonvaleGame.PreloadAssetsAsync();
+            _ = TonvaleGame.PreloadAssetsAsync(assets);
         }
 
         Clock = new ManualClock();
-        Game = TonvaleGame.Create(Clock, aspect, random: random, memory: new PlayerMemory(ConfigFolder, _dataFolder, time));
+        Game = TonvaleGame.Create(Clock, aspect, random: random, memory: new PlayerMemory(ConfigFolder, _dataFolder, time), host: Host.NewHost(_dataFolder, assets));
+        Host.Game = this;
         Audio = new ManualAudioDevice(Game.Audio);
         if (startUp)
         {
@@ -48,12 +47,21 @@ public sealed class TestGame : IDisposable
 
     public ManualClock Clock { get; }
 
+    /// <summary>The services this game shares with the other games of its test.</summary>
+    public TestHost Host { get; }
+
+    /// <summary>What this game keeps under the names its design gives (the registries in <see cref="Harp"/> and the others).</summary>
+    internal GameRegistry Registry => GameRegistry.Of(Scene);
+
+    /// <summary>This game's ads layer.</summary>
+    public HouseAds Ads => HouseAds.Of(Scene);
+
     /// <summary>The folder this game keeps its files in: the data folder is "data" in it, the config folder "config".</summary>
     public string Home { get; }
 
     public string ConfigFolder => Path.Combine(Home, "config");
 
-    public string DataFolderPath => _dataFolder;
+    public string DataFolderPath => DataFolder.Of(Scene).Path;
 
     public TonvaleGame Game { get; }
 
@@ -110,7 +118,7 @@ public sealed class TestGame : IDisposable
         return condition();
     }
 
-    public HarpStringBehaviour String(int k) => Harp.HarpStrings[k]!;
+    public HarpStringBehaviour String(int k) => Registry.HarpStrings[k]!;
 
     /// <summary>The centre of a string's touch area, in canvas units.</summary>
     public Vector2 StringPoint(int k) => String(k).GameObject.GetChild(3).Rect.WorldRect.Center;
@@ -136,10 +144,9 @@ public sealed class TestGame : IDisposable
 
     public void Dispose()
     {
-        DataFolder.Override(null);
-        if (_assetsBefore is not null)
+        if (Host.Game == this)
         {
-            Assets.Default = _assetsBefore;
+            Host.Game = null;
         }
 
         // What the game writes in the background is finished before its folder goes or a later run reads it.

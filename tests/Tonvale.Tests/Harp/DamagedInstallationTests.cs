@@ -7,7 +7,7 @@ namespace Tonvale.Tests;
 
 public sealed class DamagedInstallationTests : IDisposable
 {
-    private readonly Assets _original = Assets.Default;
+    private readonly Assets _original = TestHost.SharedAssets;
     private readonly string _root = Directory.CreateTempSubdirectory("tonvale-assets-").FullName;
 
     public DamagedInstallationTests()
@@ -19,12 +19,11 @@ public sealed class DamagedInstallationTests : IDisposable
             File.Copy(file, copy);
         }
 
-        Assets.Default = new Assets(_root);
+        TestHost.Current.Assets = new Assets(_root);
     }
 
     public void Dispose()
     {
-        Assets.Default = _original;
         Directory.Delete(_root, recursive: true);
     }
 
@@ -47,13 +46,13 @@ public sealed class DamagedInstallationTests : IDisposable
         using var folder = new TempDataFolder();
         ReplaceNote60(seconds);
 
-        var preloading = await Assert.ThrowsAsync<AssetException>(TonvaleGame.PreloadAssetsAsync);
+        var preloading = await Assert.ThrowsAsync<AssetException>(() => TonvaleGame.PreloadAssetsAsync(TestHost.Current.Assets));
         Assert.Equal("HarpSound/60", preloading.AssetPath);
         Assert.Contains(reason, preloading.Message, StringComparison.Ordinal);
 
         // Without the preload, the first frame meets it: an installation fault is not contained like a failing handler.
         Log.Quiet = true;
-        var game = TonvaleGame.Create(new ManualClock(), 16f / 9f);
+        var game = TonvaleGame.Create(new ManualClock(), 16f / 9f, host: TestHost.Current.NewHost(folder.Path));
         var stepping = Assert.Throws<AssetException>(game.Step);
         Assert.Equal("HarpSound/60", stepping.AssetPath);
     }
@@ -64,8 +63,8 @@ public sealed class DamagedInstallationTests : IDisposable
         using var folder = new TempDataFolder();
         ReplaceNote60(1.2f);
 
-        await TonvaleGame.PreloadAssetsAsync();
+        await TonvaleGame.PreloadAssetsAsync(TestHost.Current.Assets);
 
-        Assert.Equal(1.2f, Assets.Default.LoadClip("HarpSound/60", Harp.MIN_NOTE_LENGTH).LengthSeconds, 3);
+        Assert.Equal(1.2f, TestHost.Current.Assets.LoadClip("HarpSound/60", Harp.MIN_NOTE_LENGTH).LengthSeconds, 3);
     }
 }

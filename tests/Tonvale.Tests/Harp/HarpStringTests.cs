@@ -1,4 +1,3 @@
-using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
@@ -16,8 +15,8 @@ public class HarpStringTests
         var label = harpString.GameObject.GetChild(1).GetChild(2).GetComponent<Label>()!;
 
         Assert.Equal(down, label.Text);
-        Assert.Same(Assets.Default.LoadClip("HarpSound/" + natural), harpString.audioSource[0].Clip);
-        Assert.Same(Assets.Default.LoadClip("HarpSound/" + (natural + 1)), harpString.audioSource[1].Clip);
+        Assert.Same(TestHost.Current.Assets.LoadClip("HarpSound/" + natural), harpString.audioSource[0].Clip);
+        Assert.Same(TestHost.Current.Assets.LoadClip("HarpSound/" + (natural + 1)), harpString.audioSource[1].Clip);
 
         harpString.ToggleLever!.IsOn = true;
         game.Main.ZoomValue = 0.7f; // the whole harp in view

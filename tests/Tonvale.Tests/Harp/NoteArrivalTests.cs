@@ -11,7 +11,7 @@ public sealed class NoteArrivalTests : IDisposable
     public NoteArrivalTests()
     {
         // A copy of the notes: clips are shared per file, so these are decoded afresh, by the manual decoder.
-        var source = Path.Combine(Assets.Default.Root, "HarpSound");
+        var source = Path.Combine(TestHost.Current.Assets.Root, "HarpSound");
         var target = Directory.CreateDirectory(Path.Combine(_assets, "HarpSound")).FullName;
         foreach (var file in Directory.EnumerateFiles(source))
         {
@@ -52,7 +52,7 @@ public sealed class NoteArrivalTests : IDisposable
     {
         using var game = TestGame.Start(new Assets(_assets, decoder: _decoder));
         var order = new List<int>();
-        var clips = Enumerable.Range(Harp.CHORD_START_MIDI, 59).ToDictionary(m => m, m => Assets.Default.LoadClip("HarpSound/" + m));
+        var clips = Enumerable.Range(Harp.CHORD_START_MIDI, 59).ToDictionary(m => m, m => Assets.Of(game.Scene).LoadClip("HarpSound/" + m));
 
         while (_decoder.RunNext())
         {

@@ -1,4 +1,3 @@
-using Tonvale.Platform.Storage;
 
 namespace Tonvale.Tests;
 
@@ -61,8 +60,8 @@ public class StartupTests
         Assert.Same(game.String(0).audioSource[0].Clip, voices[12].Clip);
         Assert.Same(game.String(0).audioSource[1].Clip, voices[13].Clip);
         Assert.Same(game.String(26).audioSource[1].Clip, voices[58].Clip);
-        Assert.Same(Assets.Default.LoadClip("HarpSound/47"), voices[11].Clip);
-        Assert.Same(Assets.Default.LoadClip("HarpSound/36"), voices[0].Clip);
+        Assert.Same(TestHost.Current.Assets.LoadClip("HarpSound/47"), voices[11].Clip);
+        Assert.Same(TestHost.Current.Assets.LoadClip("HarpSound/36"), voices[0].Clip);
     }
 
     [Theory]

@@ -1,4 +1,3 @@
-using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
@@ -62,28 +61,20 @@ public class DialogTests
     {
         using var game = TestGame.Start();
         var launched = new List<string>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => launched.AddRange(args);
-        try
-        {
-            var recorder = new Recorder();
-            Dialog(game).init("Save Record", "Do you want save record?", "Cancel", null, "Save", recorder);
-            Panel(game).SetActive(true);
+        TestHost.Current.Launcher.Start = (_, args) => launched.AddRange(args);
+        var recorder = new Recorder();
+        Dialog(game).init("Save Record", "Do you want save record?", "Cancel", null, "Save", recorder);
+        Panel(game).SetActive(true);
 
-            game.Main._on_ButtonRate_pressed();
-            Assert.Equal("Rating App", Title(game));
-            game.Tap(ButtonAt(game, 4));
+        game.Main._on_ButtonRate_pressed();
+        Assert.Equal("Rating App", Title(game));
+        game.Tap(ButtonAt(game, 4));
 
-            Assert.Empty(recorder.Ids);
-            Assert.False(Panel(game).ActiveSelf);
-            Assert.Equal([GameSettings.Current.StoreUrl], launched);
-            Assert.StartsWith("https://", launched[0]);
-            Assert.Contains("/store/apps/details?id=", launched[0]);
-        }
-        finally
-        {
-            ProcessLauncher.Start = original;
-        }
+        Assert.Empty(recorder.Ids);
+        Assert.False(Panel(game).ActiveSelf);
+        Assert.Equal([GameSettings.Current.StoreUrl], launched);
+        Assert.StartsWith("https://", launched[0]);
+        Assert.Contains("/store/apps/details?id=", launched[0]);
     }
 
     [Theory]
@@ -94,34 +85,26 @@ public class DialogTests
     {
         using var game = TestGame.Start();
         var launched = new List<string>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => launched.AddRange(args);
-        try
+        TestHost.Current.Launcher.Start = (_, args) => launched.AddRange(args);
+        game.Main._on_ButtonInfo_pressed();
+        Assert.Equal("Info", Title(game));
+        Assert.Equal(2, Panel(game).GetChild(1).GetComponent<Label>()!.Text.Split('\n').Length);
+
+        game.Tap(ButtonAt(game, button));
+
+        Assert.False(Panel(game).ActiveSelf);
+        if (link is null)
         {
-            game.Main._on_ButtonInfo_pressed();
-            Assert.Equal("Info", Title(game));
-            Assert.Equal(2, Panel(game).GetChild(1).GetComponent<Label>()!.Text.Split('\n').Length);
-
-            game.Tap(ButtonAt(game, button));
-
-            Assert.False(Panel(game).ActiveSelf);
-            if (link is null)
-            {
-                Assert.Empty(launched);
-            }
-            else
-            {
-                Assert.Contains(link, Assert.Single(launched));
-            }
-
-            if (button == 3)
-            {
-                Assert.EndsWith("?subject=%5BTonvale%5D", launched[0]);
-            }
+            Assert.Empty(launched);
         }
-        finally
+        else
         {
-            ProcessLauncher.Start = original;
+            Assert.Contains(link, Assert.Single(launched));
+        }
+
+        if (button == 3)
+        {
+            Assert.EndsWith("?subject=%5BTonvale%5D", launched[0]);
         }
     }
 }

@@ -1,15 +1,10 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Ads;
-using Tonvale.Platform.Net;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-[Collection("network switch")]
-public class GameStateTests : IDisposable
+public class GameStateTests
 {
-    public void Dispose() => Network.Override(null);
-
     private static bool[] Layout(TestGame game) =>
     [
         game.GuideImage().ActiveSelf,
@@ -114,7 +109,7 @@ public class GameStateTests : IDisposable
         using var log = new MemoryLog();
         using var game = TestGame.Start(random: new FixedDraw(4));
         game.WaitForAds(log);
-        Network.Override(online);
+        TestHost.Current.Network.Override(online);
         game.Main._on_ToggleAutoplay_toggled(true);
         ChooseShortSong(game);
 
@@ -125,7 +120,7 @@ public class GameStateTests : IDisposable
             game.Press(game.Ui("ButtonPlay"));
             game.Press(game.Ui("ButtonStop"));
             var rated = game.Dialog().ActiveSelf && game.DialogTitle() == "Rating App";
-            var ad = HouseAds.Screen.Interstitial is not null;
+            var ad = game.Ads.Screen.Interstitial is not null;
             seen.Add(rated ? "rate" : ad ? "ad" : "");
             game.Dialog().SetActive(false);
             if (ad)
@@ -142,7 +137,7 @@ public class GameStateTests : IDisposable
     public void Songs_stopped_while_recording_do_not_count_towards_the_rating()
     {
         using var game = TestGame.Start();
-        Network.Override(true);
+        TestHost.Current.Network.Override(true);
         ChooseShortSong(game);
 
         game.Press(game.Ui("ButtonRecord"));

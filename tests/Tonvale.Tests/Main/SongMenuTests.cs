@@ -1,5 +1,4 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Ads;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
@@ -57,7 +56,7 @@ public class SongMenuTests
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
         Assert.Equal(SongList.SongNames[5], game.InPanel3("TextSong").GetComponent<Label>()!.Text);
         Assert.False(game.MenuToggle().IsOn);
-        Assert.Null(HouseAds.Screen.Interstitial);
+        Assert.Null(game.Ads.Screen.Interstitial);
         Assert.Equal(2, site.Requests($"ads/{GameSettings.Current.AD_INTERSTITIAL_ID}.json"));
     }
 

@@ -1,4 +1,3 @@
-using Tonvale.Platform.Net;
 using Tonvale.Tests.World;
 
 namespace Tonvale.Tests.Memory;
@@ -73,9 +72,9 @@ public class MySongsTests
         string kept;
         using (var site = new CatalogueSite(60))
         {
-            ContentServer.UseRemote(site.BaseUrl);
-            Network.Override(true);
-            WebLimits.Default = WorldRig.Quick;
+            TestHost.Current.ContentServer.UseRemote(site.BaseUrl);
+            TestHost.Current.Network.Override(true);
+            TestHost.Current.WebLimits = WorldRig.Quick;
             try
             {
                 using var game = TestGame.StartIn(home.Path, random: new FixedDraw(int.MaxValue)).Remembered();

@@ -4,7 +4,6 @@ using Tonvale.Platform;
 namespace Tonvale.Tests.Net;
 
 /// <summary>What a hostile server writes in its answers reaches the log escaped, on the line that quotes it.</summary>
-[Collection("network switch")]
 public class ServerTextInLogTests
 {
     private const string Forgery = "\nwarning: forged line\u001b[31m red\u001b[0m\r\0";

@@ -1,7 +1,4 @@
 using Tonvale.Platform;
-using Tonvale.Platform.Ads;
-using Tonvale.Platform.Net;
-using Tonvale.Platform.Os;
 using Tonvale.Server;
 using Tonvale.Tests.Catalogue;
 using Tonvale.Tools.Catalogue;
@@ -9,10 +6,10 @@ using Tonvale.Tools.Catalogue;
 namespace Tonvale.Tests;
 
 /// <summary>The catalogue's own promotion, written by the catalogue builder and served by the content server, as the game finds it offline.</summary>
-[Collection("network switch")]
 public sealed class BundledPromotionTests : IAsyncLifetime
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tonvale-promo-" + Guid.NewGuid().ToString("N"));
+    private readonly TestHost _host = TestHost.Current; // taken here: what the asynchronous set-up sets up reaches the test
     private CatalogueServer? _server;
 
     public async Task InitializeAsync()
@@ -21,12 +18,12 @@ public sealed class BundledPromotionTests : IAsyncLifetime
         PromoFiles.AddTo(files, Catalogues.SourceFolder);
         CatalogueFolder.Write(files, _folder);
         _server = await CatalogueServer.StartAsync(_folder);
-        ContentServer.UseEmbedded(_server.BaseUrl);
+        _host.ContentServer.UseEmbedded(_server.BaseUrl);
     }
 
     public async Task DisposeAsync()
     {
-        ContentServer.WaitForEmbedded();
+        _host.ContentServer.WaitForEmbedded();
         await _server!.DisposeAsync();
         Directory.Delete(_folder, recursive: true);
     }
@@ -34,32 +31,23 @@ public sealed class BundledPromotionTests : IAsyncLifetime
     [Fact]
     public void Offline_the_panel_lists_the_other_apps_with_their_pictures_and_every_ad_unit_loads()
     {
-        Network.Override(false);
+        TestHost.Current.Network.Override(false);
         var opened = new List<string>();
-        var launcher = ProcessLauncher.Start;
-        ProcessLauncher.Start = (_, args) => opened.Add(args[0]);
-        try
-        {
-            using var log = new MemoryLog();
-            using var game = TestGame.Start(random: new FixedDraw(0));
-            game.WaitForAds(log);
-            Assert.Equal(0, log.Count("HandleFailedToReceiveAd"));
+        TestHost.Current.Launcher.Start = (_, args) => opened.Add(args[0]);
+        using var log = new MemoryLog();
+        using var game = TestGame.Start(random: new FixedDraw(0));
+        game.WaitForAds(log);
+        Assert.Equal(0, log.Count("HandleFailedToReceiveAd"));
 
-            game.OpenMoreApps();
-            Assert.True(game.FramesUntil(() => game.AppEntries().Count == 3 && game.AppEntries().All(e => e.Icon().Texture is not null && e.Still().Texture is not null)));
-            Assert.Equal(["Tonvale Kalimba", "Tonvale Lyre", "Tonvale Glockenspiel"], game.AppEntries().Select(e => e.Name()));
-            game.Press(game.AppEntries()[1].FindChild("ButtonPreview")!);
-            Assert.Equal([_server!.BaseUrl + "video/watch/lyre_02"], opened);
+        game.OpenMoreApps();
+        Assert.True(game.FramesUntil(() => game.AppEntries().Count == 3 && game.AppEntries().All(e => e.Icon().Texture is not null && e.Still().Texture is not null)));
+        Assert.Equal(["Tonvale Kalimba", "Tonvale Lyre", "Tonvale Glockenspiel"], game.AppEntries().Select(e => e.Name()));
+        game.Press(game.AppEntries()[1].FindChild("ButtonPreview")!);
+        Assert.Equal([_server!.BaseUrl + "video/watch/lyre_02"], opened);
 
-            game.CloseMoreApps();
-            game.ChooseEntry(1);
-            Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, HouseAds.Screen.Interstitial?.UnitId);
-            Assert.Equal((1200, 800), (HouseAds.Screen.InterstitialCreative!.Picture.Width, HouseAds.Screen.InterstitialCreative.Picture.Height));
-        }
-        finally
-        {
-            ProcessLauncher.Start = launcher;
-            Network.Override(null);
-        }
+        game.CloseMoreApps();
+        game.ChooseEntry(1);
+        Assert.Equal(GameSettings.Current.AD_INTERSTITIAL_ID, game.Ads.Screen.Interstitial?.UnitId);
+        Assert.Equal((1200, 800), (game.Ads.Screen.InterstitialCreative!.Picture.Width, game.Ads.Screen.InterstitialCreative.Picture.Height));
     }
 }

@@ -1,26 +1,15 @@
 using System.Text.Json;
 using Tonvale.Platform;
-using Tonvale.Platform.Net;
-using Tonvale.Platform.Os;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-[Collection("network switch")]
-public sealed class MoreAppsTests : IDisposable
+public sealed class MoreAppsTests
 {
     private readonly List<string> _opened = [];
-    private readonly Action<string, IReadOnlyList<string>> _launcher = ProcessLauncher.Start;
-    private readonly GameSettings _settings = GameSettings.Current;
+    private readonly GameSettings _settings = GameSettings.Installed;
 
-    public MoreAppsTests() => ProcessLauncher.Start = (_, args) => _opened.Add(args[0]);
-
-    public void Dispose()
-    {
-        ProcessLauncher.Start = _launcher;
-        GameSettings.Current = _settings;
-        Network.Override(null);
-    }
+    public MoreAppsTests() => TestHost.Current.Launcher.Start = (_, args) => _opened.Add(args[0]);
 
     private static string List(params (string Name, string Icon, string Video, string Link)[] apps) =>
         JsonSerializer.Serialize(new { list = apps.Select(a => new { name = a.Name, icon = a.Icon, video = a.Video, link = a.Link }) });
@@ -85,7 +74,7 @@ public sealed class MoreAppsTests : IDisposable
     public void The_video_site_of_the_settings_serves_thumbnails_and_previews_when_it_is_set()
     {
         using var site = new ContentSite();
-        GameSettings.Current = _settings with { URL_VIDEO_THUMBNAIL = site.BaseUrl + "stills/", URL_VIDEO_LINK = "https://v.tonvale.example/" };
+        TestHost.Current.Settings = _settings with { URL_VIDEO_THUMBNAIL = site.BaseUrl + "stills/", URL_VIDEO_LINK = "https://v.tonvale.example/" };
         site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
         site.Add("stills/vi/abc123/0.jpg", ContentSite.Png(48, 36), "image/png");
         using var game = TestGame.Start();
@@ -106,7 +95,7 @@ public sealed class MoreAppsTests : IDisposable
     public void A_video_site_setting_that_is_not_a_web_base_is_refused_and_the_content_servers_copy_is_used(string configured)
     {
         using var site = new ContentSite();
-        GameSettings.Current = _settings with { URL_VIDEO_THUMBNAIL = configured, URL_VIDEO_LINK = configured };
+        TestHost.Current.Settings = _settings with { URL_VIDEO_THUMBNAIL = configured, URL_VIDEO_LINK = configured };
         site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
         site.Add("video/thumb/vi/abc123/0.jpg", ContentSite.Png(48, 36), "image/png");
         using var log = new MemoryLog();
@@ -297,14 +286,14 @@ public sealed class MoreAppsTests : IDisposable
         using var site = new ContentSite();
         site.Add(PanelMoreApp.URL_MOREAPP, List(("Lyre", "", "abc123", "https://tonvale.example/lyre")));
         using var game = TestGame.Start();
-        Network.Override(false);
+        TestHost.Current.Network.Override(false);
 
         game.OpenMoreApps();
         game.Frames(60);
         Assert.Equal(0, site.Requests(PanelMoreApp.URL_MOREAPP));
         game.CloseMoreApps();
 
-        Network.Override(true);
+        TestHost.Current.Network.Override(true);
         game.OpenMoreApps();
         Assert.True(game.FramesUntil(() => game.AppEntries().Count == 1));
     }

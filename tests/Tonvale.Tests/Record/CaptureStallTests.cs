@@ -4,10 +4,8 @@ using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-public class CaptureStallTests : IDisposable
+public class CaptureStallTests
 {
-    public void Dispose() => AudioListenerRecord.CaptureLimit = AudioListenerRecord.MAX_CAPTURE_SAMPLES;
-
     [Fact]
     public void A_main_thread_stalled_for_30_seconds_keeps_every_sample()
     {

@@ -1,15 +1,12 @@
 using System.Buffers.Binary;
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
-using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-public class CaptureTests : IDisposable
+public class CaptureTests
 {
-    public void Dispose() => AudioListenerRecord.AllocateChunk = length => new float[length];
-
     [Fact]
     public void A_saved_recording_holds_the_mixdown_of_exactly_the_blocks_rendered_while_capturing()
     {
@@ -158,7 +155,7 @@ public class CaptureTests : IDisposable
         game.Press(game.Ui("ButtonStop"));
 
         // A file where the folder should be: the folder cannot be made.
-        var blocker = Path.Combine(DataFolder.Path, WavUtility.RECORDS_FOLDER);
+        var blocker = Path.Combine(game.DataFolderPath, WavUtility.RECORDS_FOLDER);
         File.WriteAllText(blocker, "in the way");
         game.PressSave();
 
@@ -172,7 +169,7 @@ public class CaptureTests : IDisposable
 
         RecordRig.AssertMixdownOf(heard, RecordRig.SavedSamples());
         Assert.Single(game.ListedNames());
-        Assert.Empty(Directory.GetFiles(DataFolder.Path)); // no half-written file left behind
+        Assert.Empty(Directory.GetFiles(game.DataFolderPath)); // no half-written file left behind
         Assert.Throws<InvalidOperationException>(() => AudioListenerRecord.SaveRecord());
     }
 

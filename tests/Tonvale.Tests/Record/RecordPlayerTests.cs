@@ -1,11 +1,9 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Os;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
-[Collection("process launcher")]
 public class RecordPlayerTests
 {
     private const string Name = "240301-120000-000.wav";
@@ -120,16 +118,8 @@ public class RecordPlayerTests
         using var game = WithRecording(0.2f);
         Choose(game);
         var started = new List<(string Program, IReadOnlyList<string> Args)>();
-        var original = ProcessLauncher.Start;
-        ProcessLauncher.Start = (p, a) => started.Add((p, a));
-        try
-        {
-            game.Press(Button(game, 4));
-        }
-        finally
-        {
-            ProcessLauncher.Start = original;
-        }
+        TestHost.Current.Launcher.Start = (p, a) => started.Add((p, a));
+        game.Press(Button(game, 4));
 
         var (program, args) = Assert.Single(started);
         Assert.Equal("xdg-open", program);

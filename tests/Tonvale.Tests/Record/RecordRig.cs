@@ -1,6 +1,5 @@
 using Tonvale.Platform.Audio;
 using Tonvale.Platform.Scene;
-using Tonvale.Platform.Storage;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
@@ -8,7 +7,7 @@ namespace Tonvale.Tests;
 /// <summary>Reaches the recordings list, the player and the saved files of a test game.</summary>
 internal static class RecordRig
 {
-    public static string RecordsFolder => Path.Combine(DataFolder.Path, WavUtility.RECORDS_FOLDER);
+    public static string RecordsFolder => Path.Combine(TestHost.Current.Game!.DataFolderPath, WavUtility.RECORDS_FOLDER);
 
     public static SceneObject RecordContent(this TestGame game) => game.MenuPanel(1).FindChild("ScrollViewRecord")!.GetChild(0).GetChild(0);
 

@@ -1,4 +1,3 @@
-using Tonvale.Platform.Storage;
 
 namespace Tonvale.Tests;
 
@@ -7,19 +6,17 @@ public sealed class SaveFlowTests : IDisposable
 {
     private readonly ManualResetEventSlim _gate = new(false);
 
-    public SaveFlowTests() => AudioListenerRecord.BeforeSave = () => _gate.Wait(TimeSpan.FromSeconds(30));
-
     public void Dispose()
     {
-        AudioListenerRecord.BeforeSave = null;
         _gate.Set();
         _gate.Dispose();
     }
 
     /// <summary>Records a little, stops, and presses Save; the save is held until the gate opens.</summary>
-    private static TestGame SavingGame()
+    private TestGame SavingGame()
     {
         var game = TestGame.Start();
+        AudioListenerRecord.BeforeSave = () => _gate.Wait(TimeSpan.FromSeconds(30));
         game.Press(game.Ui("ButtonRecord"));
         game.PlayAndPull(10);
         game.Press(game.Ui("ButtonStop"));
@@ -85,7 +82,7 @@ public sealed class SaveFlowTests : IDisposable
     public void A_failed_save_asks_again_only_once_the_dialog_on_screen_is_closed()
     {
         using var game = SavingGame();
-        File.WriteAllText(Path.Combine(DataFolder.Path, WavUtility.RECORDS_FOLDER), "in the way");
+        File.WriteAllText(Path.Combine(game.DataFolderPath, WavUtility.RECORDS_FOLDER), "in the way");
         game.Main._on_ButtonInfo_pressed();
 
         _gate.Set();
@@ -102,9 +99,9 @@ public sealed class SaveFlowTests : IDisposable
     public void Leftovers_of_a_killed_save_are_removed_at_start_up_and_one_being_written_is_not()
     {
         using var game = TestGame.Build();
-        var killed = Path.Combine(DataFolder.Path, ".240101-000000-000.wav.part");
-        var writing = Path.Combine(DataFolder.Path, ".240101-000001-000.wav.part");
-        var other = Path.Combine(DataFolder.Path, "notes.part");
+        var killed = Path.Combine(game.DataFolderPath, ".240101-000000-000.wav.part");
+        var writing = Path.Combine(game.DataFolderPath, ".240101-000001-000.wav.part");
+        var other = Path.Combine(game.DataFolderPath, "notes.part");
         File.WriteAllBytes(killed, new byte[100]);
         File.WriteAllBytes(other, new byte[10]);
         using (var held = new FileStream(writing, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -1,4 +1,5 @@
 using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.UI;
 

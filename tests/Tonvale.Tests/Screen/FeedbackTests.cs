@@ -1,12 +1,11 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Os;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Tests;
 
 /// <summary>What the screens tell the player: the recording time, the list's second lines, the player's time line, the labels.</summary>
-[Collection("process launcher")]
 public class FeedbackTests
 {
     private static SceneObject Timer(TestGame game) => game.Ui("RecordingTime");
@@ -185,25 +184,17 @@ public class FeedbackTests
     public void A_link_that_cannot_be_opened_shows_its_address_to_copy()
     {
         using var game = TestGame.Start();
-        var original = (ProcessLauncher.Start, Clipboard.SetText);
         string? copied = null;
-        ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");
-        Clipboard.SetText = text => copied = text;
-        try
-        {
-            game.Main._on_ButtonInfo_pressed();
-            game.Tap(game.Dialog().GetChild(4)); // "Privacy"
+        TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
+        TestHost.Current.Clipboard.SetText = text => copied = text;
+        game.Main._on_ButtonInfo_pressed();
+        game.Tap(game.Dialog().GetChild(4)); // "Privacy"
 
-            Assert.True(game.Dialog().ActiveSelf);
-            Assert.Contains(GameSettings.Current.PrivacyUrl, Label(game.Dialog().GetChild(1)));
-            game.Tap(game.Dialog().GetChild(4)); // "Copy"
-            Assert.Equal(GameSettings.Current.PrivacyUrl, copied);
-            Assert.False(game.Dialog().ActiveSelf);
-        }
-        finally
-        {
-            (ProcessLauncher.Start, Clipboard.SetText) = original;
-        }
+        Assert.True(game.Dialog().ActiveSelf);
+        Assert.Contains(GameSettings.Current.PrivacyUrl, Label(game.Dialog().GetChild(1)));
+        game.Tap(game.Dialog().GetChild(4)); // "Copy"
+        Assert.Equal(GameSettings.Current.PrivacyUrl, copied);
+        Assert.False(game.Dialog().ActiveSelf);
     }
 
     [Fact]
@@ -211,23 +202,15 @@ public class FeedbackTests
     {
         using var game = TestGame.Build();
         game.OpenPlayerOnOneRecording();
-        var original = (ProcessLauncher.Start, Clipboard.SetText);
         string? copied = null;
-        ProcessLauncher.Start = (program, _) => throw new IOException($"could not start {program}");
-        Clipboard.SetText = text => copied = text;
-        try
-        {
-            game.Press(game.Console().FindChild("ButtonShare")!);
+        TestHost.Current.Launcher.Start = (program, _) => throw new IOException($"could not start {program}");
+        TestHost.Current.Clipboard.SetText = text => copied = text;
+        game.Press(game.Console().FindChild("ButtonShare")!);
 
-            var folder = Path.GetFullPath(RecordRig.RecordsFolder).TrimEnd(Path.DirectorySeparatorChar);
-            Assert.True(game.Dialog().ActiveSelf);
-            Assert.Equal("The folder could not be opened:\n" + folder, Label(game.Dialog().GetChild(1)));
-            game.Tap(game.Dialog().GetChild(4)); // "Copy"
-            Assert.Equal(folder, copied);
-        }
-        finally
-        {
-            (ProcessLauncher.Start, Clipboard.SetText) = original;
-        }
+        var folder = Path.GetFullPath(RecordRig.RecordsFolder).TrimEnd(Path.DirectorySeparatorChar);
+        Assert.True(game.Dialog().ActiveSelf);
+        Assert.Equal("The folder could not be opened:\n" + folder, Label(game.Dialog().GetChild(1)));
+        game.Tap(game.Dialog().GetChild(4)); // "Copy"
+        Assert.Equal(folder, copied);
     }
 }

@@ -1,5 +1,4 @@
 using Tonvale.Platform.Input;
-using Tonvale.Platform.Net;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;
 
@@ -9,13 +8,18 @@ namespace Tonvale.Tests;
 /// A finished play's results: the card over the harp, shown before anything else the end of a song brings, and the
 /// song panel's line for the last play, one per song for the session.
 /// </summary>
-[Collection("network switch")]
-public class ResultsTests : IDisposable
+public class ResultsTests
 {
-    public void Dispose() => Network.Override(null);
-
     /// <summary>C4, D4, E4, F4 (strings 7 to 10), a second apart.</summary>
     private static readonly byte[] Tune = SongBytes.Melody((0, 60), (960, 62), (1920, 64), (2880, 65));
+
+    /// <summary>A game ready to play whose kept results have been read (in the background, slower on a busy machine).</summary>
+    private static TestGame StartWithMemory()
+    {
+        var game = TestGame.Start().Ready();
+        Assert.True(game.FramesUntil(() => game.Main.GetComponent<PlayerKeeper>()!.Results is not null));
+        return game;
+    }
 
     private static SceneObject Card(TestGame game) => game.MainCanvas.FindChild("PanelResults")!;
 
@@ -52,7 +56,7 @@ public class ResultsTests : IDisposable
     [Fact]
     public void A_real_time_play_counts_the_notes_hit_the_perfect_ones_and_the_accuracy()
     {
-        using var game = TestGame.Start().Ready();
+        using var game = StartWithMemory();
 
         PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -300f, null, -460f);
 
@@ -62,7 +66,7 @@ public class ResultsTests : IDisposable
     [Fact]
     public void Each_song_keeps_its_own_line_and_a_song_that_played_itself_gets_none()
     {
-        using var game = TestGame.Start().Ready();
+        using var game = StartWithMemory();
         PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_MELODY_AND_AUTO_CHORD, -500f, -500f, -300f, -500f);
         Assert.Equal("4 of 4 notes \u00b7 3 perfect \u00b7 100 %", Line(game));
 
@@ -77,7 +81,7 @@ public class ResultsTests : IDisposable
     [Fact]
     public void A_play_stopped_before_its_end_leaves_the_last_line_as_it_was()
     {
-        using var game = TestGame.Start().Ready();
+        using var game = StartWithMemory();
         PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -460f, -460f, -460f);
         Assert.Equal("4 of 4 notes \u00b7 4 perfect \u00b7 100 %", Line(game));
 
@@ -94,8 +98,8 @@ public class ResultsTests : IDisposable
     [InlineData("Escape")]
     public void A_finished_play_shows_its_result_over_the_harp_and_the_rating_invitation_waits_until_it_is_closed(string close)
     {
-        using var game = TestGame.Start().Ready();
-        Network.Override(true);
+        using var game = StartWithMemory();
+        TestHost.Current.Network.Override(true);
 
         PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -300f, null, -460f);
 
@@ -121,7 +125,7 @@ public class ResultsTests : IDisposable
     [Fact]
     public void A_play_in_auto_mode_shows_no_card_and_clears_the_songs_line()
     {
-        using var game = TestGame.Start().Ready();
+        using var game = StartWithMemory();
         PlayTune(game, "Test tune", Harp.GamePlayModeEnum.PLAY_MODE_REAL_TIME, -460f, -460f, -460f, -460f);
         Card(game).GetComponent<ResultsCard>()!.Close();
         Assert.Equal("4 of 4 notes \u00b7 4 perfect \u00b7 100 %", Line(game));

@@ -9,6 +9,9 @@ namespace Tonvale.Tests;
 /// </summary>
 internal sealed class OnsetTrack(float[] recording)
 {
+    // The installation's notes; decoded clips are kept per process, so this costs nothing after the first.
+    private static readonly Assets Notes = new(Assets.ProgramRoot);
+
     private readonly List<(int Pitch, float[] Sample, int Start, double Gain)> _found = [];
 
     /// <summary>The frame where the group of <paramref name="pitches"/> begins, within <paramref name="search"/> of <paramref name="near"/>.</summary>
@@ -29,7 +32,7 @@ internal sealed class OnsetTrack(float[] recording)
             }
         }
 
-        var samples = pitches.Select(p => Assets.Default.LoadClip("HarpSound/" + p).Samples.ToArray()).ToArray();
+        var samples = pitches.Select(p => Notes.LoadClip("HarpSound/" + p).Samples.ToArray()).ToArray();
         var onset = from + OnsetFinder.Find(left, samples, 0, near + search - from, out var gains);
         for (var j = 0; j < pitches.Length; j++)
         {

@@ -170,7 +170,7 @@ public class SongImportTests
             Assert.NotNull(notes);
             Assert.InRange(min, 48, 94);
             Assert.InRange(max, min, 94);
-            var groups = game.Songs.processNoteList(notes, MidiFile.Read(new MemoryStream(Assets.Default.LoadBytes("Songs/" + i))).TempoMap, 0);
+            var groups = game.Songs.processNoteList(notes, MidiFile.Read(new MemoryStream(TestHost.Current.Assets.LoadBytes("Songs/" + i))).TempoMap, 0);
             Assert.Contains(groups, game.Songs.haveRightHand);
         }
 

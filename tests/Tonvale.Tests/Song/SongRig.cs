@@ -1,4 +1,4 @@
-using Tonvale.Platform.Audio;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Midi;
 using Tonvale.Platform.Scene;
 using Tonvale.Platform.UI;

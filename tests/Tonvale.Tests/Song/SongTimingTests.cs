@@ -1,5 +1,4 @@
 using Tonvale.Platform.Audio;
-using Tonvale.Platform.Storage;
 using static Tonvale.Harp.GamePlayModeEnum;
 
 namespace Tonvale.Tests;
@@ -218,7 +217,7 @@ public class SongTimingTests
 
     private static (byte[] Song, List<(double Seconds, int[] Pitches)> Groups) Section(double seconds)
     {
-        var song = Assets.Default.LoadBytes("Songs/1");
+        var song = TestHost.Current.Assets.LoadBytes("Songs/1");
         return (song, OnsetFinder.FileGroups(song, seconds));
     }
 

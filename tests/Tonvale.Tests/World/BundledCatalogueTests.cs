@@ -1,4 +1,3 @@
-using Tonvale.Platform.Net;
 using Tonvale.Server;
 using Tonvale.Tests.Catalogue;
 
@@ -17,15 +16,14 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _server!.DisposeAsync();
-        WorldRig.Reset();
     }
 
     [Fact]
     public void More_songs_offline_lists_the_bundled_songs_and_a_pressed_one_is_ready_to_play()
     {
         using var game = WorldRig.StartWith(_server!.BaseUrl);
-        ContentServer.UseEmbedded(_server.BaseUrl);
-        Network.Override(false);
+        TestHost.Current.ContentServer.UseEmbedded(_server.BaseUrl);
+        TestHost.Current.Network.Override(false);
 
         game.OpenAndLoad();
         Assert.False(game.Dialog().ActiveSelf);
@@ -58,7 +56,7 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
         Assert.True(game.WaitFor(() => !game.World().ActiveSelf));
         Assert.Equal("Scarborough Fair", game.InPanel3("TextSong").GetComponent<Tonvale.Platform.UI.Label>()!.Text);
 
-        ContentServer.UseRemote(_server!.BaseUrl);
+        TestHost.Current.ContentServer.UseRemote(_server!.BaseUrl);
         game.ChooseEntry(10);
         game.Catalogue()._on_ButtonRefresh_pressed();
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));

@@ -16,14 +16,12 @@ public sealed class CatalogueFetchTests : IDisposable
     {
         _site.Dispose();
         _log.Dispose();
-        HttpCache.Default = null;
-        WorldRig.Reset();
         Directory.Delete(_cacheFolder, recursive: true);
     }
 
     private string[] PagesAsked => [.. _site.Paths.Where(p => p.StartsWith("tablistv2/", StringComparison.Ordinal))];
 
-    private void UseCache() => HttpCache.Default = new HttpCache(_cacheFolder);
+    private void UseCache() => TestHost.Current.HttpCache = new HttpCache(_cacheFolder);
 
     [Fact]
     public void Six_requests_are_in_flight_at_once_and_no_page_enters_the_list_before_the_pages_ahead_of_it()
@@ -108,7 +106,7 @@ public sealed class CatalogueFetchTests : IDisposable
     {
         UseCache();
         using var game = WorldRig.StartWith(_site.BaseUrl);
-        ContentServer.UseEmbedded(_site.BaseUrl);
+        TestHost.Current.ContentServer.UseEmbedded(_site.BaseUrl);
 
         game.OpenAndLoad();
 
@@ -177,7 +175,7 @@ public sealed class CatalogueFetchTests : IDisposable
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.OpenAndLoad();
         var before = _site.Requests.Count;
-        var entry = HttpCache.Default!.EntryPath(WorldCanvas.URL + "/2");
+        var entry = TestHost.Current.HttpCache!.EntryPath(WorldCanvas.URL + "/2");
         Assert.True(File.Exists(entry), what);
         damage(entry);
 

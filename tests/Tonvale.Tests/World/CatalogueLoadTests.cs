@@ -1,6 +1,5 @@
 using System.Text;
 using Tonvale.Platform;
-using Tonvale.Platform.Net;
 using Tonvale.Tests.Net;
 
 namespace Tonvale.Tests.World;
@@ -14,7 +13,6 @@ public sealed class CatalogueLoadTests : IDisposable
     {
         _site.Dispose();
         _log.Dispose();
-        WorldRig.Reset();
     }
 
     private void CheckIn(string answer) => _site.Files["checkin"] = Encoding.UTF8.GetBytes(answer);
@@ -48,7 +46,7 @@ public sealed class CatalogueLoadTests : IDisposable
     public void Without_a_network_a_remote_catalogue_says_so_and_loads_once_the_network_is_back()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);
-        Network.Override(false);
+        TestHost.Current.Network.Override(false);
 
         game.ChooseEntry(10);
         game.Frames(3);
@@ -59,7 +57,7 @@ public sealed class CatalogueLoadTests : IDisposable
 
         game.Catalogue()._on_ButtonExit_pressed();
         Assert.False(game.Dialog().ActiveSelf);
-        Network.Override(true);
+        TestHost.Current.Network.Override(true);
         game.OpenAndLoad();
         Assert.Equal(120, game.Entries().Length);
     }
@@ -68,8 +66,8 @@ public sealed class CatalogueLoadTests : IDisposable
     public void The_built_in_server_needs_no_network()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);
-        ContentServer.UseEmbedded(_site.BaseUrl);
-        Network.Override(false);
+        TestHost.Current.ContentServer.UseEmbedded(_site.BaseUrl);
+        TestHost.Current.Network.Override(false);
 
         game.OpenAndLoad();
 
@@ -81,20 +79,20 @@ public sealed class CatalogueLoadTests : IDisposable
     public void The_catalogue_waits_for_the_built_in_server_to_start_and_says_so_when_it_cannot()
     {
         using var game = WorldRig.StartWith(_site.BaseUrl);
-        ContentServer.WaitForEmbedded();
+        TestHost.Current.ContentServer.WaitForEmbedded();
 
         game.ChooseEntry(10);
         game.Frames(10);
         Assert.Empty(_site.Paths);
         Assert.True(game.Progress().ActiveSelf);
 
-        ContentServer.UseEmbedded(_site.BaseUrl);
+        TestHost.Current.ContentServer.UseEmbedded(_site.BaseUrl);
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
         Assert.Equal(120, game.Entries().Length);
 
-        ContentServer.WaitForEmbedded();
+        TestHost.Current.ContentServer.WaitForEmbedded();
         game.Catalogue()._on_ButtonRefresh_pressed();
-        ContentServer.EmbeddedFailed("address in use");
+        TestHost.Current.ContentServer.EmbeddedFailed("address in use");
         game.Frames(2);
         Assert.Equal("Connection error. Try again!", game.DialogText());
         Assert.Equal(120, game.Entries().Length);

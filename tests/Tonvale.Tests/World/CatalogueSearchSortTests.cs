@@ -20,7 +20,6 @@ public sealed class CatalogueSearchSortTests : IDisposable
     public void Dispose()
     {
         _site.Dispose();
-        WorldRig.Reset();
     }
 
     [Theory]

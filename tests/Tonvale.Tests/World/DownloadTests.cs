@@ -13,7 +13,6 @@ public sealed class DownloadTests : IDisposable
     {
         _site.Dispose();
         _log.Dispose();
-        WorldRig.Reset();
     }
 
     private static WorldSong Entry(TestGame game, int id) => game.RowOf(id);

@@ -13,9 +13,9 @@ internal static class WorldRig
     /// <summary>The game with its content server at <paramref name="baseUrl"/>, reached over the network (not the built-in one).</summary>
     public static TestGame StartWith(string baseUrl)
     {
-        ContentServer.UseRemote(baseUrl);
-        Network.Override(true);
-        WebLimits.Default = Quick;
+        TestHost.Current.ContentServer.UseRemote(baseUrl);
+        TestHost.Current.Network.Override(true);
+        TestHost.Current.WebLimits = Quick;
 
         // Draws that never fall for a chance below certainty: an interstitial that happened to have loaded in time
         // would otherwise take the presses of a test about the catalogue.
@@ -100,11 +100,11 @@ internal static class WorldRig
         game.Frames((game.Entries().Length / 50) + 2);
     }
 
-    /// <summary>Undoes what a catalogue test set up for the whole process.</summary>
+    /// <summary>Undoes what <see cref="StartWith"/> set up, for the test's later games: the built-in server, the system's network, the usual limits.</summary>
     public static void Reset()
     {
-        ContentServer.Configure(null);
-        Network.Override(null);
-        WebLimits.Default = new WebLimits();
+        TestHost.Current.ContentServer.Configure(null);
+        TestHost.Current.Network.Override(null);
+        TestHost.Current.WebLimits = new WebLimits();
     }
 }

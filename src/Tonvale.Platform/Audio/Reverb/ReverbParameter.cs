@@ -1,6 +1,6 @@
 namespace Tonvale.Platform.Audio.Reverb;
 
-/// <summary>The fourteen parameters of <see cref="EnvironmentalReverb"/>, by number.</summary>
+/// <summary>The fourteen parameters of <see cref="Components.EnvironmentalReverb"/>, by number.</summary>
 public enum ReverbParameter
 {
     /// <summary>Level of the direct path, millibels.</summary>

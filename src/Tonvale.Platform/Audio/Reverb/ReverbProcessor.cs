@@ -4,7 +4,7 @@ using System.Runtime.Intrinsics;
 namespace Tonvale.Platform.Audio.Reverb;
 
 /// <summary>
-/// The audio thread's side of <see cref="EnvironmentalReverb"/>: all state and buffers, allocated once for the
+/// The audio thread's side of <see cref="Components.EnvironmentalReverb"/>: all state and buffers, allocated once for the
 /// largest delays the bounds allow. Input shaping (Room, Room HF, Room LF) feeds a delay line; taps on it make the
 /// early reflections from Reflections Delay on; a read Reverb Delay later goes through all-pass diffusers, splits
 /// into a left and a right feed through two more all-passes of their own, and enters a feedback delay network of

@@ -1,3 +1,4 @@
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
 
 namespace Tonvale.Platform.Tests.Audio.Reverb;

@@ -1,4 +1,5 @@
-using Tonvale.Platform.Audio.Reverb;
+using Tonvale.Platform.Audio.Components;
+
 
 namespace Tonvale.Platform.Tests.Audio.Reverb;
 

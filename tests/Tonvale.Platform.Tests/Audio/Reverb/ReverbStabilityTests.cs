@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Tonvale.Platform.Audio.Components;
 using Tonvale.Platform.Audio.Reverb;
 
 namespace Tonvale.Platform.Tests.Audio.Reverb;

@@ -1,15 +1,14 @@
 using System.Numerics;
-using Tonvale.Platform.Scene;
-using Tonvale.Platform.UI;
+using Tonvale.Platform.Input;
 
-namespace Tonvale.Platform.Input;
+namespace Tonvale.Platform.Scene;
 
-/// <summary>Finds the topmost graphic under a point: the last one drawn, inside every mask above it.</summary>
+/// <summary>Finds the topmost pointer target under a point: the last one drawn, inside every clip above it.</summary>
 internal static class HitTesting
 {
-    public static Graphic? TopmostAt(Scene.Scene scene, Vector2 point)
+    public static Component? TopmostAt(Scene scene, Vector2 point)
     {
-        Graphic? hit = null;
+        Component? hit = null;
         foreach (var root in scene.Roots)
         {
             Visit(root, point, ref hit);
@@ -18,7 +17,7 @@ internal static class HitTesting
         return hit;
     }
 
-    private static void Visit(SceneObject obj, Vector2 point, ref Graphic? hit)
+    private static void Visit(SceneObject obj, Vector2 point, ref Component? hit)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -29,10 +28,10 @@ internal static class HitTesting
         {
             switch (c)
             {
-                case RectMask mask when mask.Enabled && !mask.Rect.WorldRect.Contains(point):
+                case IPointerClip clip when clip.HidesPointerAt(point):
                     return;
-                case Graphic g when g.Enabled && g.RaycastTarget && g.HitTest(point):
-                    hit = g;
+                case IPointerTarget target when target.TakesPointerAt(point):
+                    hit = c;
                     break;
             }
         }

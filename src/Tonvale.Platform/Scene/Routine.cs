@@ -1,7 +1,7 @@
 using System.Collections;
-using Tonvale.Platform.Scene;
+using Tonvale.Platform.Routines;
 
-namespace Tonvale.Platform.Routines;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>
 /// A step sequence the scene resumes on later frames. A step yields null (next frame), <see cref="WaitForSeconds"/>,
@@ -21,8 +21,12 @@ public sealed class Routine
         _stack.Push(steps);
     }
 
+    /// <summary>
+    /// The component it runs on (stopped when that is deactivated), or null for one the scene runs on its own.
+    /// </summary>
     public Component? Owner { get; }
 
+    /// <summary>False once it has ended, by running out of steps, failing or being stopped.</summary>
     public bool IsRunning { get; private set; } = true;
 
     internal object? Waiting { get; set; }
@@ -31,6 +35,7 @@ public sealed class Routine
 
     internal long LastFrame { get; set; }
 
+    /// <summary>Ends the routine now; work it was waiting on (a web request) is abandoned.</summary>
     public void Stop()
     {
         IsRunning = false;
@@ -90,26 +95,4 @@ public sealed class Routine
         IRoutineWait wait => wait.IsDone,
         _ => true,
     };
-}
-
-/// <summary>Something a routine can wait on that finishes by itself, and is told when its routine stops waiting for good.</summary>
-public interface IRoutineWait
-{
-    /// <summary>Finished: the routine resumes.</summary>
-    bool IsDone { get; }
-
-    /// <summary>The waiting routine was stopped; the work may end early.</summary>
-    void Abandon();
-}
-
-/// <summary>Resume after this many seconds of game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Resume on the first frame the condition holds.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
 }

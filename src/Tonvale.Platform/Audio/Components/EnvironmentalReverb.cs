@@ -1,6 +1,7 @@
+using Tonvale.Platform.Audio.Reverb;
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio.Reverb;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// An environmental reverb on the output, our own DSP in managed code: put it on the object of the scene's
@@ -128,6 +129,10 @@ public sealed class EnvironmentalReverb : Component, IAudioFilter
         }
     }
 
+    /// <summary>
+    /// Once faded out after it was asked to leave, the effect removes itself and the listener publishes the chain
+    /// without it.
+    /// </summary>
     protected internal override void Update()
     {
         if (_fadedOut && GameObject.RemoveComponent(this))

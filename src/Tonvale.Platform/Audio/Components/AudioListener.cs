@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// Hands the output filters on its own object to the mixer: the components that implement <see cref="IAudioFilter"/>
@@ -34,8 +34,10 @@ public sealed class AudioListener : Component
         _published = Scene.Audio.Filters;
     }
 
+    /// <summary>Publishes the filters as soon as the listener wakes.</summary>
     protected internal override void OnEnable() => Refresh();
 
+    /// <summary>Takes its filters off the output, unless another listener has published since.</summary>
     protected internal override void OnDisable()
     {
         // Another listener may have published since; leave its chain alone.
@@ -47,6 +49,9 @@ public sealed class AudioListener : Component
         _published = [];
     }
 
+    /// <summary>
+    /// Logs the filters the audio thread switched off, and publishes again when the filters on the object changed.
+    /// </summary>
     protected internal override void Update()
     {
         while (Scene.Audio.TryTakeFilterFault(out var filter, out var error))
@@ -60,6 +65,7 @@ public sealed class AudioListener : Component
         }
     }
 
+    /// <summary>The copy has published nothing yet; it publishes its own filters when it wakes.</summary>
     protected internal override Component CloneFor(SceneObject target)
     {
         var copy = (AudioListener)base.CloneFor(target);

@@ -1,7 +1,6 @@
 using System.Collections;
-using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Routines;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>Keeps the routines of a scene and resumes them once a frame, after the updates.</summary>
 public sealed class RoutineRunner
@@ -16,6 +15,7 @@ public sealed class RoutineRunner
         _frame = frame;
     }
 
+    /// <summary>Routines still running.</summary>
     public int Count => _routines.Count;
 
     /// <summary>Starts a routine; its first step runs at once.</summary>
@@ -35,6 +35,7 @@ public sealed class RoutineRunner
         return routine;
     }
 
+    /// <summary>Stops every routine that <paramref name="owner"/> started.</summary>
     public void StopAll(Component owner)
     {
         foreach (var r in _routines)

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tonvale.Platform.Scene;
+using Tonvale.Platform.Input;
 
-namespace Tonvale.Platform.Input;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>
 /// Turns raw pointer samples (a held mouse button is one finger; touches are more) into events on scene objects,
@@ -16,11 +16,11 @@ public sealed class PointerInput
     /// <summary>The spacing of the points tested along a move, in canvas units.</summary>
     public const float SweepStep = 2f;
 
-    private readonly Scene.Scene _scene;
+    private readonly Scene _scene;
     private readonly Queue<RawPointerSample> _queue = new();
     private readonly Dictionary<int, PointerState> _pointers = [];
 
-    internal PointerInput(Scene.Scene scene) => _scene = scene;
+    internal PointerInput(Scene scene) => _scene = scene;
 
     /// <summary>Pointers currently down.</summary>
     public int DownCount => _pointers.Count;
@@ -28,6 +28,7 @@ public sealed class PointerInput
     /// <summary>Whether any pointer is down (the mouse button held or a finger on the glass).</summary>
     public bool IsAnyDown => _pointers.Count > 0;
 
+    /// <summary>Queues a pointer going down at <paramref name="position"/> (canvas units) for the next frame.</summary>
     public void Down(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Down, pointerId, position, default));
 
     /// <summary>
@@ -37,10 +38,15 @@ public sealed class PointerInput
     public void DownOn(int pointerId, SceneObject target) =>
         _queue.Enqueue(new(RawPointerKind.Down, pointerId, target.Rect.WorldRect.Center, default) { Target = target });
 
+    /// <summary>Queues a move for the next frame; a pointer that is not down (the mouse, no button held) touches nothing.</summary>
     public void Move(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Move, pointerId, position, default));
 
+    /// <summary>Queues a pointer being lifted at <paramref name="position"/> for the next frame.</summary>
     public void Up(int pointerId, Vector2 position) => _queue.Enqueue(new(RawPointerKind.Up, pointerId, position, default));
 
+    /// <summary>
+    /// Queues a wheel turn of <paramref name="delta"/> at <paramref name="position"/> for the next frame.
+    /// </summary>
     public void Scroll(Vector2 position, Vector2 delta) => _queue.Enqueue(new(RawPointerKind.Scroll, -1, position, delta));
 
     /// <summary>

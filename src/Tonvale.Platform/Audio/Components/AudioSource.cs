@@ -1,6 +1,6 @@
 using Tonvale.Platform.Scene;
 
-namespace Tonvale.Platform.Audio;
+namespace Tonvale.Platform.Audio.Components;
 
 /// <summary>
 /// Plays clips on one voice of its scene's mixer, taken when it wakes and given back when it is destroyed.
@@ -161,6 +161,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Goes on with a paused clip from where <see cref="Pause"/> held it.</summary>
     public void UnPause()
     {
         if (_state == PlayState.Paused)
@@ -170,6 +171,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stops the clip, with a short fade; <see cref="Play"/> starts it again from its start.</summary>
     public void Stop()
     {
         if (_state != PlayState.Stopped)
@@ -179,6 +181,10 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>
+    /// Takes a voice of the scene's mixer for the source's lifetime; with none free the source stays silent and says so
+    /// in the log.
+    /// </summary>
     protected internal override void Awake()
     {
         _voice = Scene.Audio.AcquireVoice();
@@ -188,6 +194,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Plays the clip when <see cref="PlayOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
         if (PlayOnAwake && _clip is not null)
@@ -196,8 +203,10 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>A hidden source is silent: it stops.</summary>
     protected internal override void OnDisable() => Stop();
 
+    /// <summary>Gives the voice back to the mixer.</summary>
     protected internal override void OnDestroy()
     {
         if (_voice >= 0)
@@ -208,6 +217,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The copy takes a voice of its own when it wakes, and plays nothing until asked.</summary>
     protected internal override Component CloneFor(SceneObject target)
     {
         var copy = (AudioSource)base.CloneFor(target);

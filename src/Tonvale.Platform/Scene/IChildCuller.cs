@@ -1,6 +1,4 @@
-using Tonvale.Platform.Scene;
-
-namespace Tonvale.Platform.UI;
+namespace Tonvale.Platform.Scene;
 
 /// <summary>
 /// A component that knows which of its object's children lie in an area, so that drawing and hit testing visit only

@@ -3,8 +3,8 @@ using System.Text;
 
 namespace Tonvale.Platform.Tests.Audio;
 
-/// <summary>Writes small WAVE files for the decoder and asset tests.</summary>
-internal static class WavWriter
+/// <summary>Builds small WAVE images for the decoder and asset tests, odd forms included (extensible, 8 and 24 bits).</summary>
+internal static class WavImages
 {
     public const ushort Pcm = 1;
     public const ushort Float = 3;
