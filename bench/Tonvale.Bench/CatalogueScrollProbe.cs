@@ -67,6 +67,12 @@ internal static class CatalogueScrollProbe
                 content.Rect.AnchoredPosition = new Vector2(0, y);
             }, []);
         });
+        if (!done)
+        {
+            // The window closed before the end of the list: the collections count up to now.
+            gcAtEnd = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+        }
+
         if (intervals.Count == 0)
         {
             Console.WriteLine("no frame was measured: the list did not load in time");
