@@ -27,8 +27,9 @@ internal static class BigCatalogue
         return server;
     }
 
-    /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (the big server by default), its scene stepped by <paramref name="clock"/>.</summary>
-    public static TonvaleGame Game(IClock clock, string? baseUrl = null, HttpCache? cache = null)
+    /// <summary>A game whose catalogue comes from <paramref name="baseUrl"/> (by default our server with <paramref name="songs"/> songs), its scene stepped by <paramref name="clock"/>.</summary>
+    /// <remarks>In a window the host queues the sounds itself and decodes them only once the first frame is up: <paramref name="preload"/> false then, or the wait never ends.</remarks>
+    public static TonvaleGame Game(IClock clock, string? baseUrl = null, HttpCache? cache = null, bool preload = true, int songs = Count)
     {
         Log.Quiet = true;
         var host = BenchHost.New(cache: cache);
@@ -37,7 +38,7 @@ internal static class BigCatalogue
         host.Set(network).Set(server);
         if (baseUrl is null)
         {
-            server.UseEmbedded(Serve().BaseUrl);
+            server.UseEmbedded(Serve(songs).BaseUrl);
         }
         else
         {
@@ -47,7 +48,11 @@ internal static class BigCatalogue
             network.Override(true);
         }
 
-        BenchHost.Preload();
+        if (preload)
+        {
+            BenchHost.Preload();
+        }
+
         var game = TonvaleGame.Create(clock, 16f / 9f, host: host);
         game.Step();
         return game;
@@ -55,7 +60,7 @@ internal static class BigCatalogue
 
     public static WorldCanvas Catalogue(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetComponent<WorldCanvas>()!;
 
-    public static int Entries(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.GetChild(3).GetChild(0).GetChild(0).ChildCount;
+    public static int Entries(TonvaleGame game) => Catalogue(game).Songs.All.Count;
 
     public static bool Loading(TonvaleGame game) => game.Scene.Find("WorldCanvas")!.FindChild("TextProgress")!.ActiveSelf;
 

@@ -13,7 +13,8 @@ namespace Tonvale.Bench;
 /// work has finished. Each run opens it twice in two fresh games: with an empty cache folder, then with the cache the
 /// first left (a later start of the game, nothing changed on the server), and then refreshes that full list. Also the longest step of main-thread work
 /// and each step longer than a frame, with the time the garbage collector held every thread within it.
-/// Usage: catalogue-load [SONGS] [DELAY_MS] [RUNS]   (default 10000 0 6)
+/// With CONNECT set to 1 a new connection also costs a round trip before its first request goes, as over a real link.
+/// Usage: catalogue-load [SONGS] [DELAY_MS] [RUNS] [CONNECT]   (default 10000 0 6 0)
 /// </summary>
 internal static class CatalogueLoadProbe
 {
@@ -24,8 +25,9 @@ internal static class CatalogueLoadProbe
         var songs = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : BigCatalogue.Count;
         var delay = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 0;
         var runs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 6;
+        var connectCosts = args.Length > 3 && args[3] == "1";
         var server = BigCatalogue.Serve(songs);
-        using var proxy = new DelayingProxy(new Uri(server.BaseUrl), TimeSpan.FromMilliseconds(delay));
+        using var proxy = new DelayingProxy(new Uri(server.BaseUrl), TimeSpan.FromMilliseconds(delay), connectCosts);
         var first = new List<Opening>();
         var second = new List<Opening>();
         var refresh = new List<Opening>();
@@ -42,7 +44,7 @@ internal static class CatalogueLoadProbe
         }
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"catalogue of {songs} songs, {delay} ms added to each answer, {runs} runs: first opening {Summary(first)}; second opening {Summary(second)}; refresh of the full list {Summary(refresh)}"));
+            $"catalogue of {songs} songs, {delay} ms added to each answer{(connectCosts ? " and to each new connection" : "")}, {proxy.Connections} connections in all, {runs} runs: first opening {Summary(first)}; second opening {Summary(second)}; refresh of the full list {Summary(refresh)}"));
         return 0;
     }
 

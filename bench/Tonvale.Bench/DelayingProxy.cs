@@ -1,12 +1,15 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 
 namespace Tonvale.Bench;
 
 /// <summary>
-/// A TCP proxy on 127.0.0.1 in front of a server that holds every byte coming back from the server for a fixed time
-/// before passing it on, so each answer reaches the client that much later, as over a link with that round trip.
-/// Connections are opened at once (loopback); only the answers wait.
+/// A TCP proxy on 127.0.0.1 in front of a server that acts as a link with a fixed round trip: every byte coming back
+/// from the server reaches the client that much after the server sent it, however many pieces an answer comes in and
+/// however close together (a delay line, not a wait per piece). With <c>connectCostsRoundTrip</c>, a new connection
+/// also passes nothing on for one round trip, as a TCP handshake over that link would hold the first request back.
 /// </summary>
 internal sealed class DelayingProxy : IDisposable
 {
@@ -14,16 +17,22 @@ internal sealed class DelayingProxy : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly IPEndPoint _upstream;
     private readonly TimeSpan _delay;
+    private readonly bool _connectCostsRoundTrip;
+    private int _connections;
 
-    public DelayingProxy(Uri upstream, TimeSpan delay)
+    public DelayingProxy(Uri upstream, TimeSpan delay, bool connectCostsRoundTrip = false)
     {
         _upstream = new IPEndPoint(IPAddress.Parse(upstream.Host), upstream.Port);
         _delay = delay;
+        _connectCostsRoundTrip = connectCostsRoundTrip;
         _listener.Start();
         _ = AcceptAsync();
     }
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+
+    /// <summary>Connections accepted so far.</summary>
+    public int Connections => Volatile.Read(ref _connections);
 
     public void Dispose()
     {
@@ -38,7 +47,8 @@ internal sealed class DelayingProxy : IDisposable
             try
             {
                 var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                _ = RelayAsync(client);
+                Interlocked.Increment(ref _connections);
+                _ = RelayAsync(client, Stopwatch.GetTimestamp());
             }
             catch (Exception ex) when (ex is OperationCanceledException or SocketException or ObjectDisposedException)
             {
@@ -47,7 +57,7 @@ internal sealed class DelayingProxy : IDisposable
         }
     }
 
-    private async Task RelayAsync(TcpClient client)
+    private async Task RelayAsync(TcpClient client, long accepted)
     {
         using (client)
         using (var server = new TcpClient { NoDelay = true })
@@ -56,8 +66,9 @@ internal sealed class DelayingProxy : IDisposable
             try
             {
                 await server.ConnectAsync(_upstream, _stop.Token);
-                var up = Pump(client.GetStream(), server.GetStream(), TimeSpan.Zero);
-                var down = Pump(server.GetStream(), client.GetStream(), _delay);
+                var opened = _connectCostsRoundTrip ? accepted + (long)(_delay.TotalSeconds * Stopwatch.Frequency) : accepted;
+                var up = Pump(client.GetStream(), server.GetStream(), TimeSpan.Zero, opened);
+                var down = Pump(server.GetStream(), client.GetStream(), _delay, 0);
                 await Task.WhenAny(up, down);
             }
             catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException)
@@ -66,22 +77,43 @@ internal sealed class DelayingProxy : IDisposable
         }
     }
 
-    // Each chunk leaves `delay` after it was read; an answer arrives whole in one chunk or a few, and the answers on
-    // one connection come one after another, so each is held back by about `delay`.
-    private async Task Pump(NetworkStream from, NetworkStream to, TimeSpan delay)
+    // Each piece read is stamped and leaves `delay` after it was read (and not before `notBefore`); the reader never
+    // waits for the writer, so pieces read close together leave close together.
+    private async Task Pump(NetworkStream from, NetworkStream to, TimeSpan delay, long notBefore)
     {
-        var buffer = new byte[64 * 1024];
+        var line = Channel.CreateUnbounded<(long Due, byte[] Bytes)>(new UnboundedChannelOptions { SingleReader = true, SingleWriter = true });
+        var ticks = (long)(delay.TotalSeconds * Stopwatch.Frequency);
+        var writer = WriteAsync(line.Reader, to);
         try
         {
+            var buffer = new byte[64 * 1024];
             int read;
             while ((read = await from.ReadAsync(buffer, _stop.Token)) > 0)
             {
-                if (delay > TimeSpan.Zero)
+                line.Writer.TryWrite((Math.Max(Stopwatch.GetTimestamp() + ticks, notBefore), buffer[..read]));
+            }
+        }
+        catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+        {
+        }
+
+        line.Writer.TryComplete();
+        await writer;
+    }
+
+    private async Task WriteAsync(ChannelReader<(long Due, byte[] Bytes)> line, NetworkStream to)
+    {
+        try
+        {
+            await foreach (var (due, bytes) in line.ReadAllAsync(_stop.Token))
+            {
+                var wait = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), due);
+                if (wait > TimeSpan.Zero)
                 {
-                    await Task.Delay(delay, _stop.Token);
+                    await Task.Delay(wait, _stop.Token);
                 }
 
-                await to.WriteAsync(buffer.AsMemory(0, read), _stop.Token);
+                await to.WriteAsync(bytes, _stop.Token);
             }
         }
         catch (Exception ex) when (ex is IOException or SocketException or OperationCanceledException or ObjectDisposedException)

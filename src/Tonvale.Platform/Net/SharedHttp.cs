@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace Tonvale.Platform.Net;
 
@@ -22,23 +21,6 @@ internal static class SharedHttp
     private static async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
     {
         var timeout = context.InitialRequestMessage.Options.TryGetValue(ConnectTimeout, out var t) ? t : WebLimits.Default.ConnectTimeout;
-        using var connect = CancellationTokenSource.CreateLinkedTokenSource(token);
-        connect.CancelAfter(timeout);
-        var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
-        try
-        {
-            await socket.ConnectAsync(context.DnsEndPoint, connect.Token).ConfigureAwait(false);
-            return new NetworkStream(socket, ownsSocket: true);
-        }
-        catch (OperationCanceledException) when (!token.IsCancellationRequested)
-        {
-            socket.Dispose();
-            throw new TimeoutException($"no connection to {context.DnsEndPoint.Host}:{context.DnsEndPoint.Port} within {timeout.TotalSeconds:0.###} s");
-        }
-        catch
-        {
-            socket.Dispose();
-            throw;
-        }
+        return await OpenedAhead.ConnectAsync(context.DnsEndPoint, timeout, token).ConfigureAwait(false);
     }
 }

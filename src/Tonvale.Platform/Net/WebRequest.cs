@@ -22,6 +22,9 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Largest picture file.</summary>
     public const int PictureCap = 8 << 20;
 
+    /// <summary>Connections opened ahead to one host at a time: as many as a browser opens to one host.</summary>
+    public const int MaxOpenedAhead = 6;
+
     private readonly CancellationTokenSource _abort = new();
     private readonly ThreadOwner _owner = new();
     private volatile WebAnswer? _answer;
@@ -70,11 +73,31 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// </summary>
     public static WebRequest GetText(string url, HttpCache cache, string? knownHash = null, WebLimits? limits = null) => Send(url, WebBodyKind.Text, TextCap, limits, new CacheUse(cache, knownHash));
 
+    /// <summary>
+    /// Asks for UTF-8 text when one of <paramref name="lanes"/> is free (the request waits for it in the background),
+    /// through <paramref name="cache"/> when there is one, as <see cref="GetText(string, HttpCache, string?, WebLimits?)"/> does.
+    /// </summary>
+    public static WebRequest GetText(string url, RequestLanes lanes, HttpCache? cache = null, string? knownHash = null, WebLimits? limits = null) =>
+        Send(url, WebBodyKind.Text, TextCap, limits, cache is null ? null : new CacheUse(cache, knownHash), lanes);
+
     /// <summary>Asks for bytes, at most <paramref name="cap"/> of them.</summary>
     public static WebRequest GetBytes(string url, int cap = SongCap, WebLimits? limits = null) => Send(url, WebBodyKind.Bytes, cap, limits, null);
 
     /// <summary>Asks for a PNG or JPEG picture of at most <see cref="PictureCap"/> bytes.</summary>
     public static WebRequest GetPicture(string url, WebLimits? limits = null) => Send(url, WebBodyKind.Picture, PictureCap, limits, null);
+
+    /// <summary>
+    /// Opens up to <paramref name="count"/> (at most <see cref="MaxOpenedAhead"/>) connections to the host of
+    /// <paramref name="url"/> for requests about to follow, so that their set-up overlaps the wait for a first answer
+    /// rather than following it. Those no request takes within a few seconds are closed. Nothing is sent.
+    /// </summary>
+    public static void OpenConnections(string url, int count, WebLimits? limits = null)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && IsWeb(uri))
+        {
+            OpenedAhead.Open(uri, Math.Clamp(count, 0, MaxOpenedAhead), (limits ?? WebLimits.Default).ConnectTimeout);
+        }
+    }
 
     /// <summary>Cancels the request if it is still running; it then fails.</summary>
     public void Abort() => _abort.Cancel();
@@ -84,7 +107,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
     /// <summary>Cancels the request if it is still running, as <see cref="Abort"/> does.</summary>
     public void Dispose() => Abort();
 
-    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache)
+    private static WebRequest Send(string url, WebBodyKind kind, int cap, WebLimits? limits, CacheUse? cache, RequestLanes? lanes = null)
     {
         var request = new WebRequest(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsWeb(uri))
@@ -94,26 +117,49 @@ public sealed class WebRequest : IRoutineWait, IDisposable
         }
 
         var token = request._abort.Token;
-        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, token), CancellationToken.None);
+        var turn = lanes?.Join();
+        _ = Task.Run(() => request.CompleteAsync(uri, kind, cap, limits ?? WebLimits.Default, cache, turn, token), CancellationToken.None);
         return request;
     }
 
     // Whatever happens, the request ends: a waiting routine must never wait forever.
-    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, CancellationToken token)
+    private async Task CompleteAsync(Uri uri, WebBodyKind kind, int cap, WebLimits limits, CacheUse? cache, RequestLanes.Turn? turn, CancellationToken token)
     {
         try
         {
-            _answer = cache is null ? await RunAsync(uri, kind, cap, limits, null, token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, token).ConfigureAwait(false);
+            _answer = cache is null ? await InLane(turn, uri, () => RunAsync(uri, kind, cap, limits, null, token), token).ConfigureAwait(false) : await RunCachedAsync(uri, cache, limits, turn, token).ConfigureAwait(false);
         }
         catch (Exception ex)
         {
             _answer = WebAnswer.Failed($"GET {uri}: {Describe(ex)}");
         }
+        finally
+        {
+            turn?.Leave();
+        }
 
         RoutineWake.Raise();
     }
 
-    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, CancellationToken abort)
+    // Only the network waits for the turn: a kept copy known to be current is read at once.
+    private static async Task<WebAnswer> InLane(RequestLanes.Turn? turn, Uri url, Func<Task<WebAnswer>> run, CancellationToken abort)
+    {
+        if (turn is not null)
+        {
+            try
+            {
+                await turn.Granted.WaitAsync(abort).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return WebAnswer.Failed($"GET {url}: cancelled");
+            }
+        }
+
+        return await run().ConfigureAwait(false);
+    }
+
+    private static async Task<WebAnswer> RunCachedAsync(Uri url, CacheUse use, WebLimits limits, RequestLanes.Turn? turn, CancellationToken abort)
     {
         var key = url.AbsoluteUri;
         var kept = use.Cache.TryRead(key);
@@ -122,7 +168,7 @@ public sealed class WebRequest : IRoutineWait, IDisposable
             return new WebAnswer(null, 0, Text: DecodeText(kept.Body));
         }
 
-        var answer = await RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort).ConfigureAwait(false);
+        var answer = await InLane(turn, url, () => RunAsync(url, WebBodyKind.Bytes, TextCap, limits, kept?.Tag, abort), abort).ConfigureAwait(false);
         if (answer.Error is not null)
         {
             return answer;

@@ -77,9 +77,10 @@ internal static class WorldPanel
         content.Rect.AnchorMax = TopRight;
         content.Rect.Pivot = TopCentre;
         content.Rect.SizeDelta = Vector2.Zero;
-        var stack = content.AddComponent<StackedList>();
-        stack.Spacing = 12;
-        stack.Padding = 12;
+        var rows = content.AddComponent<VirtualList>();
+        rows.RowHeight = WorldSong.HEIGHT;
+        rows.Spacing = 12;
+        rows.Padding = 12;
     }
 
     private static void SearchField(SceneObject panel, WorldCanvas world)

@@ -7,17 +7,17 @@ using Tonvale.Platform.Routines;
 namespace Tonvale;
 
 /// <summary>
-/// The list pages of one load, from the last to the first, asked for a few at a time (as a browser opens a few
-/// connections to one host), each read into its records in the background as soon as it has come, and handed over
-/// strictly in that order. A routine waits on it; a routine that stops waiting for good aborts every page still in
+/// The list pages of one load, from the last to the first, asked for up to <see cref="MAX_AHEAD"/> at once and let
+/// onto the network a few at a time (as a browser opens a few connections to one host), each read into its entries in
+/// the background as soon as it has come, and handed over strictly in that order. A routine waits on it; a routine that stops waiting for good aborts every page still in
 /// flight. Main thread only.
 /// </summary>
 internal sealed class CataloguePages : IRoutineWait
 {
-    /// <summary>Requests in flight at once.</summary>
+    /// <summary>Requests on the network at once.</summary>
     public const int AT_ONCE = 6;
 
-    /// <summary>Pages that have come but wait for the pages ahead of them to be listed: a bound on what is held.</summary>
+    /// <summary>Pages asked for ahead of the list: those on the network, those waiting for it, and those that have come but wait for the pages ahead of them to be listed.</summary>
     public const int MAX_AHEAD = 64;
 
     private readonly ThreadOwner _owner = new();
@@ -26,9 +26,10 @@ internal sealed class CataloguePages : IRoutineWait
     private readonly HttpCache? _cache;
     private readonly WebLimits _limits;
     private readonly IReadOnlyList<string>? _hashes;
+    private readonly RequestLanes _lanes = new(AT_ONCE);
     private int _nextPage;
 
-    /// <summary>Asks for the first pages at once: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
+    /// <summary>Asks for the first pages now: pages <paramref name="count"/> and down of <paramref name="url"/>, through <paramref name="cache"/> when there is one.</summary>
     /// <param name="url">The pages' address without the page number.</param>
     /// <param name="count">The number of pages.</param>
     /// <param name="cache">The cache to revalidate kept pages in, or null.</param>
@@ -79,8 +80,7 @@ internal sealed class CataloguePages : IRoutineWait
         _nextPage = 0;
     }
 
-    // Pages that came out of order are read now too, so they are ready by the time their turn comes, and each
-    // request that has finished makes room for the next at once, whatever the list is still busy with.
+    // Pages that came out of order are read now too, so they are ready by the time their turn comes.
     private void ReadWhatCame()
     {
         foreach (var slot in _inFlight)
@@ -90,19 +90,17 @@ internal sealed class CataloguePages : IRoutineWait
                 slot.Reading = new PageReading(slot.Request.Text);
             }
         }
-
-        TopUp();
     }
 
+    // Every page that may be held is asked for at once; the lanes keep all but a few of them off the network, and
+    // start the next the moment one ends, without waiting for the main thread's next step.
     private void TopUp()
     {
-        var running = _inFlight.Count(s => !s.Request.IsDone);
-        for (; running < AT_ONCE && _inFlight.Count < MAX_AHEAD && _nextPage >= 1; running++)
+        while (_inFlight.Count < MAX_AHEAD && _nextPage >= 1)
         {
             var page = _nextPage--;
             var url = _url + "/" + page.ToString(CultureInfo.InvariantCulture);
-            var request = _cache is null ? WebRequest.GetText(url, _limits) : WebRequest.GetText(url, _cache, _hashes?[page - 1], _limits);
-            _inFlight.Enqueue(new Slot(page, request));
+            _inFlight.Enqueue(new Slot(page, WebRequest.GetText(url, _lanes, _cache, _hashes?[page - 1], _limits)));
         }
     }
 
@@ -125,14 +123,17 @@ internal sealed class CataloguePages : IRoutineWait
         public bool IsReady => Request.IsDone && (!Request.Succeeded || (Reading?.Done.IsCompleted ?? false));
     }
 
-    /// <summary>A page's text read into its records in the background; the results are read once <see cref="Done"/> has completed.</summary>
+    /// <summary>A page's text read into its entries in the background; the results are read once <see cref="Done"/> has completed.</summary>
     public sealed class PageReading
     {
         public PageReading(string text) => Done = Task.Run(() => Read(text));
 
         public Task Done { get; }
 
-        public List<WorldSongInfo?>? List { get; private set; }
+        /// <summary>The page's records, missing ones included.</summary>
+        public int Records { get; private set; }
+
+        public List<CatalogueEntry>? Entries { get; private set; }
 
         public string? Error { get; private set; }
 
@@ -140,7 +141,9 @@ internal sealed class CataloguePages : IRoutineWait
         {
             try
             {
-                List = WorldSongList.Parse(text).list ?? [];
+                var list = WorldSongList.Parse(text).list ?? [];
+                Records = list.Count;
+                Entries = CatalogueEntry.From(list);
             }
             catch (JsonException ex)
             {

@@ -38,16 +38,20 @@ public sealed partial class WorldCanvas
         }
     }
 
-    /// <summary>Lights the entry whose song downloads (the last one pressed), or none.</summary>
+    /// <summary>Lights the row of the entry whose song downloads (the last one pressed), or none; a row bound to it later lights too.</summary>
     private void ShowDownloading(int? songId)
     {
-        for (var i = 0; i < WorldSongContent!.ChildCount; i++)
+        _downloadingId = songId;
+        _downloadingSince = Scene.Time;
+        foreach (var row in Rows.Pool)
         {
-            var entry = WorldSongContent.GetChild(i).GetComponent<WorldSong>()!;
-            if (entry.IsDownloading || entry.id == songId)
+            var song = row.GetComponent<WorldSong>()!;
+            if (row.ActiveSelf && (song.IsDownloading || song.id == songId))
             {
-                entry.ShowDownloading(entry.id == songId);
+                song.ShowDownloading(DownloadingSince(song.id));
             }
         }
     }
+
+    private double DownloadingSince(int songId) => songId == _downloadingId ? _downloadingSince : -1;
 }

@@ -23,9 +23,6 @@ public sealed partial class WorldCanvas
     /// <summary>Main-thread time the load takes in one step before it lets the frame go on: a third of a frame at 60 Hz.</summary>
     private static readonly TimeSpan LOAD_STEP_BUDGET = TimeSpan.FromMilliseconds(6);
 
-    /// <summary>Old entries removed in one step when the list is loaded again.</summary>
-    private const int DESTROY_STEP = 2000;
-
     /// <summary>The catalogue's index of page hashes, beside the pages.</summary>
     public static string URL_INDEX => URL + "/index";
 
@@ -58,6 +55,13 @@ public sealed partial class WorldCanvas
         // The built-in server is local and listens on a new port each run: keeping its answers would only fill the cache.
         var cache = ContentServer.Of(Scene).IsEmbedded ? null : HttpCache.Of(Scene);
         var limits = WebLimits.Of(Scene);
+
+        // Every connection the pages will use is opened now, while the check-in is on its way, not after it.
+        if (!ContentServer.Of(Scene).IsEmbedded)
+        {
+            WebRequest.OpenConnections(URL_BASE, CataloguePages.AT_ONCE, limits);
+        }
+
         var checkin = cache is null ? WebRequest.GetText(URL_CHECKIN, limits) : WebRequest.GetText(URL_CHECKIN, cache, limits: limits);
 
         // The index goes out with the check-in, so it costs no round trip of its own; only a cache has use for it.
@@ -81,21 +85,10 @@ public sealed partial class WorldCanvas
         SortToggle.IsOn = false;
         _on_ButtonSearchCancel_pressed();
 
-        // The old entries go a batch a step, the last first: removing a long list at once would stall a frame.
-        var old = WorldSongContent!.Children.ToArray();
-        var left = old.Length;
-        do
-        {
-            var from = Math.Max(0, left - DESTROY_STEP);
-            for (var i = from; i < left; i++)
-            {
-                Scene.Destroy(old[i]);
-            }
-
-            left = from;
-            yield return pages.OneStep();
-        }
-        while (left > 0);
+        // The old entries go now; the rows see the empty list at the next step.
+        Songs.Clear();
+        ShowSongs();
+        yield return pages.OneStep();
 
         var entries = 0;
         var stepStart = Stopwatch.GetTimestamp();
@@ -118,7 +111,7 @@ public sealed partial class WorldCanvas
             }
 
             var reading = slot.Reading!;
-            var refusal = reading.Error ?? (reading.List!.Count > MAX_PAGE_ENTRIES ? $"{reading.List.Count} entries" : entries + reading.List.Count > MAX_ENTRIES ? $"more than {MAX_ENTRIES} entries in all" : null);
+            var refusal = reading.Error ?? (reading.Records > MAX_PAGE_ENTRIES ? $"{reading.Records} entries" : entries + reading.Records > MAX_ENTRIES ? $"more than {MAX_ENTRIES} entries in all" : null);
             if (refusal is not null)
             {
                 Log.Info($"catalogue: page {slot.Page} is not a list of songs the catalogue can take ({refusal}); the load ends here");
@@ -126,17 +119,9 @@ public sealed partial class WorldCanvas
                 break;
             }
 
-            foreach (var record in reading.List!)
-            {
-                if (record is null)
-                {
-                    continue;
-                }
-
-                var entry = Scene.Clone(WorldSongTemplate!, WorldSongContent);
-                entry.GetComponent<WorldSong>()!.init(record.id, record.n ?? "", record.a ?? "", WorldSongContent);
-                entries++;
-            }
+            Songs.Add(reading.Entries!);
+            ShowSongs();
+            entries += reading.Entries!.Count;
         }
 
         ShowProgress(null);

@@ -20,29 +20,27 @@ public sealed partial class WorldCanvas
         var keywords = searchStr.Length == 0
             ? []
             : searchStr.Trim().ToLower(CultureInfo.CurrentCulture).Split(KeywordSeparators).Where(k => k.Length > 0).ToArray();
-        for (var i = 0; i < WorldSongContent!.ChildCount; i++)
+        // The entries are read again at every step: a load or a sort may change them while the pass runs.
+        var entries = Songs.All;
+        for (var i = 0; i < entries.Count; i++)
         {
-            var entry = WorldSongContent.GetChild(i);
-            entry.SetActive(keywords.Length == 0 || Matches(entry.GetComponent<WorldSong>()!, keywords));
+            var entry = entries[i];
+            Songs.SetShown(entry, keywords.Length == 0 || Matches(entry, keywords));
             if (i % SEARCH_STEP == 0)
             {
+                ShowSongs();
                 yield return null;
             }
         }
 
-        var anyShown = false;
-        for (var i = 0; i < WorldSongContent.ChildCount && !anyShown; i++)
-        {
-            anyShown = WorldSongContent.GetChild(i).ActiveSelf;
-        }
-
-        GameObject.FindChild(WorldPanelNames.TextNoMatch)!.SetActive(keywords.Length > 0 && WorldSongContent.ChildCount > 0 && !anyShown);
+        ShowSongs();
+        GameObject.FindChild(WorldPanelNames.TextNoMatch)!.SetActive(keywords.Length > 0 && entries.Count > 0 && Songs.ShownCount == 0);
     }
 
-    private static bool Matches(WorldSong song, string[] keywords)
+    private static bool Matches(CatalogueEntry entry, string[] keywords)
     {
-        var title = song.Title.ToLower(CultureInfo.CurrentCulture);
-        var author = song.Author.ToLower(CultureInfo.CurrentCulture);
+        var title = entry.Title.ToLower(CultureInfo.CurrentCulture);
+        var author = entry.Author.ToLower(CultureInfo.CurrentCulture);
         foreach (var keyword in keywords)
         {
             if (!title.Contains(keyword, StringComparison.Ordinal) && !author.Contains(keyword, StringComparison.Ordinal))

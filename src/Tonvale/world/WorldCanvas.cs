@@ -24,6 +24,11 @@ public sealed partial class WorldCanvas : Component
     private SceneObject? InputFieldSearch;
     private SceneObject? ButtonSearchCancel;
     private SceneObject? TextProgress;
+    private int? _downloadingId;
+    private double _downloadingSince = -1;
+
+    /// <summary>Every entry of the list and those the search shows; the rows under <see cref="WorldSongContent"/> show the latter.</summary>
+    internal CatalogueSongs Songs { get; } = new();
 
     /// <summary>The content server's base, ending with a slash; empty while the built-in server is still starting.</summary>
     public static string URL_BASE => ContentServer.Of(GameRegistry.CurrentScene).BaseUrl ?? "";
@@ -35,6 +40,9 @@ public sealed partial class WorldCanvas : Component
     public static string URL_DOWNLOAD_TAB => URL_BASE + "tab";
 
     private Toggle SortToggle => ButtonSort!.GetComponent<Toggle>()!;
+
+    /// <summary>The rows in view, on <see cref="WorldSongContent"/>: copies of <see cref="WorldSongTemplate"/>, each bound to a shown entry.</summary>
+    internal VirtualList Rows => WorldSongContent!.GetComponent<VirtualList>()!;
 
     private InputField SearchField => InputFieldSearch!.GetComponent<InputField>()!;
 
@@ -49,6 +57,8 @@ public sealed partial class WorldCanvas : Component
         TextProgress = GameObject.FindChild(WorldPanelNames.TextProgress);
         PanelGeneral = GameObject.Parent!.FindChild(GameSceneNames.PanelGeneral);
         WorldSong.Width = Harp.ScreenWidth - 17;
+        Rows.RowTemplate = WorldSongTemplate;
+        Rows.Bind = BindRow;
     }
 
     protected override void OnEnable()
@@ -107,6 +117,25 @@ public sealed partial class WorldCanvas : Component
     public void showErrorPanel() => showPanel("Error", "Connection error. Try again!");
 
     public void showNoConnectionPanel() => showPanel("Error", "Network is unavailable. Please check your network connection!");
+
+    /// <summary>Brings the rows up to the entries the search shows, after entries were added, hidden, shown or reordered.</summary>
+    private void ShowSongs()
+    {
+        var moved = Songs.Refresh();
+        Rows.Count = Songs.ShownCount;
+        if (moved)
+        {
+            Rows.Rebind();
+        }
+    }
+
+    private void BindRow(SceneObject row, int index)
+    {
+        var entry = Songs.ShownAt(index);
+        var song = row.GetComponent<WorldSong>()!;
+        song.init(entry.Id, entry.Title, entry.Author, WorldSongContent!);
+        song.ShowDownloading(DownloadingSince(entry.Id));
+    }
 
     /// <summary>The small line that says how far a load has come; null hides it.</summary>
     private void ShowProgress(string? text)

@@ -5,8 +5,9 @@ using Tonvale.Platform.UI;
 namespace Tonvale;
 
 /// <summary>
-/// One entry of the online catalogue: a button whose child 0 is the title label, child 1 the author label and child 2
-/// the line that shows while its song downloads.
+/// One row of the online catalogue, showing the entry it is bound to: a button whose child 0 is the title label,
+/// child 1 the author label and child 2 the line that shows while its song downloads. The list keeps only the rows in
+/// view and binds them to other entries as it scrolls.
 /// </summary>
 public sealed class WorldSong : Component
 {
@@ -30,8 +31,12 @@ public sealed class WorldSong : Component
         Rect.SizeDelta = new Vector2(Width, HEIGHT);
         GameObject.GetChild(0).GetComponent<Label>()!.Text = songName;
         GameObject.GetChild(1).GetComponent<Label>()!.Text = author;
-        GameObject.SetParent(parent, keepWorldPosition: false);
-        GameObject.SetAsLastSibling();
+        if (GameObject.Parent != parent)
+        {
+            GameObject.SetParent(parent, keepWorldPosition: false);
+            GameObject.SetAsLastSibling();
+        }
+
         GameObject.SetActive(true);
     }
 
@@ -44,9 +49,11 @@ public sealed class WorldSong : Component
         world.playWorldSong(id, Title);
     }
 
-    public void ShowDownloading(bool on)
+    /// <summary>Lights the row while its song downloads, counting from <paramref name="since"/> (scene time); -1 turns it off.</summary>
+    public void ShowDownloading(double since)
     {
-        _downloadingSince = on ? Scene.Time : -1;
+        var on = since >= 0;
+        _downloadingSince = since;
         GameObject.GetChild(2).SetActive(on);
         GetComponent<FaceImage>()!.Color = on ? Palette.WoodLight : Palette.PanelLight;
     }

@@ -79,7 +79,7 @@ public class MySongsTests
             {
                 using var game = TestGame.StartIn(home.Path, random: new FixedDraw(int.MaxValue)).Remembered();
                 game.OpenAndLoad();
-                game.Entries().Single(e => e.id == 42)._on_Pressed();
+                game.RowOf(42)._on_Pressed();
                 Assert.True(game.WaitFor(() => game.MySongTitles().Length == 1), "the download joined My songs");
                 Assert.Equal(["Song 42"], game.MySongTitles());
                 kept = Path.Combine(game.DataFolderPath, "Songs", "42.mid");

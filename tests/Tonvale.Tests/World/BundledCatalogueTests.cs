@@ -34,7 +34,7 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
         game.Catalogue()._on_ButtonSort_pressed(2);
         Assert.Equal(["In the Hall of the Mountain King", "Morning Mood"], game.Shown());
 
-        game.Press(game.Entries().First(e => e.GameObject.ActiveSelf).GameObject);
+        game.Press(game.Rows()[0].GameObject);
         Assert.True(game.WaitFor(() => !game.World().ActiveSelf));
         Assert.Equal(Harp.GameStateEnum.TUTORIAL, Harp.GameState);
         Assert.Equal("In the Hall of the Mountain King", game.InPanel3("TextSong").GetComponent<Tonvale.Platform.UI.Label>()!.Text);
@@ -51,8 +51,8 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
         using var game = WorldRig.StartWith(nginx.BaseUrl);
 
         game.OpenAndLoad();
-        var fromNginx = game.Entries().Select(e => (e.id, e.Title, e.Author)).ToArray();
-        game.Entries().Single(e => e.Title == "Scarborough Fair")._on_Pressed();
+        var fromNginx = game.Entries().Select(e => (e.Id, e.Title, e.Author)).ToArray();
+        game.RowOf(game.Entries().Single(e => e.Title == "Scarborough Fair").Id)._on_Pressed();
         Assert.True(game.WaitFor(() => !game.World().ActiveSelf));
         Assert.Equal("Scarborough Fair", game.InPanel3("TextSong").GetComponent<Tonvale.Platform.UI.Label>()!.Text);
 
@@ -61,7 +61,7 @@ public sealed class BundledCatalogueTests : IAsyncLifetime
         game.Catalogue()._on_ButtonRefresh_pressed();
         Assert.True(game.WaitFor(() => !game.Progress().ActiveSelf));
         game.Frames(1);
-        Assert.Equal(fromNginx, game.Entries().Select(e => (e.id, e.Title, e.Author)));
+        Assert.Equal(fromNginx, game.Entries().Select(e => (e.Id, e.Title, e.Author)));
         Assert.False(game.Dialog().ActiveSelf);
     }
 }

@@ -31,7 +31,7 @@ public sealed class CatalogueLoadTests : IDisposable
         Assert.Equal(["tablistv2/1", "tablistv2/2", "tablistv2/3"], _site.Paths[1..].Order(StringComparer.Ordinal));
         Assert.Equal(Enumerable.Range(1, 120).Reverse(), game.Ids());
         Assert.Equal(("Song 120", "Author 120"), (game.Entries()[0].Title, game.Entries()[0].Author));
-        Assert.All(game.Entries(), e => Assert.Equal((Harp.ScreenWidth - 17, 120f), (e.Rect.SizeDelta.X, e.Rect.SizeDelta.Y)));
+        Assert.All(game.Rows(), e => Assert.Equal((Harp.ScreenWidth - 17, 120f), (e.Rect.SizeDelta.X, e.Rect.SizeDelta.Y)));
         Assert.True(Admob.IsBannerShown);
         Assert.False(game.Dialog().ActiveSelf);
 

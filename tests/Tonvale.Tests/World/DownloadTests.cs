@@ -15,7 +15,7 @@ public sealed class DownloadTests : IDisposable
         _log.Dispose();
     }
 
-    private static WorldSong Entry(TestGame game, int id) => game.Entries().Single(e => e.id == id);
+    private static WorldSong Entry(TestGame game, int id) => game.RowOf(id);
 
     private static string SongTitle(TestGame game) => game.InPanel3("TextSong").GetComponent<Label>()!.Text;
 
@@ -25,8 +25,6 @@ public sealed class DownloadTests : IDisposable
         using var game = WorldRig.StartWith(_site.BaseUrl);
         game.OpenAndLoad();
         var entry = Entry(game, 42);
-        game.Content().Rect.AnchoredPosition = new System.Numerics.Vector2(0, -entry.Rect.AnchoredPosition.Y - 300);
-        game.Frames(1);
 
         game.Press(entry.GameObject);
         Assert.True(game.WaitFor(() => !game.World().ActiveSelf));
@@ -96,7 +94,7 @@ public sealed class DownloadTests : IDisposable
         Assert.Equal((true, true, "Downloading\u2026"), atPress);
         Assert.Equal("Downloading\u2026 2 s", later);
         Assert.False(line.ActiveSelf);
-        Assert.DoesNotContain(game.Entries(), e => e.IsDownloading);
+        Assert.DoesNotContain(game.Rows(), e => e.IsDownloading);
     }
 
     [Fact]
@@ -106,7 +104,7 @@ public sealed class DownloadTests : IDisposable
         game.OpenAndLoad();
         var view = game.World().GetChild(3).Rect.WorldRect;
 
-        var whole = game.Entries().Count(e => e.GameObject.ActiveSelf && view.Contains(e.Rect.WorldRect.Min) && view.Contains(e.Rect.WorldRect.Max));
+        var whole = game.Rows().Count(e => view.Contains(e.Rect.WorldRect.Min) && view.Contains(e.Rect.WorldRect.Max));
 
         Assert.True(whole >= 7, $"{whole} whole entries in view");
     }

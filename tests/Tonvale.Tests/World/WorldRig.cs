@@ -28,12 +28,28 @@ internal static class WorldRig
 
     public static SceneObject Content(this TestGame game) => game.World().GetChild(3).GetChild(0).GetChild(0);
 
-    public static WorldSong[] Entries(this TestGame game) => [.. game.Content().Children.Select(c => c.GetComponent<WorldSong>()!)];
+    /// <summary>Every entry of the list, shown or hidden, in display order.</summary>
+    internal static CatalogueEntry[] Entries(this TestGame game) => [.. game.Catalogue().Songs.All];
 
-    public static int[] Ids(this TestGame game) => [.. game.Entries().Select(e => e.id)];
+    public static int[] Ids(this TestGame game) => [.. game.Entries().Select(e => e.Id)];
 
     /// <summary>Titles of the entries shown, in order.</summary>
-    public static string[] Shown(this TestGame game) => [.. game.Entries().Where(e => e.GameObject.ActiveSelf).Select(e => e.Title)];
+    public static string[] Shown(this TestGame game) => [.. game.Entries().Where(e => e.Shown).Select(e => e.Title)];
+
+    /// <summary>The rows that show an entry now, from the top (only those in view, and a few beyond, exist).</summary>
+    public static WorldSong[] Rows(this TestGame game) =>
+        [.. game.Content().Children.Where(c => c.ActiveSelf).OrderByDescending(c => c.Rect.AnchoredPosition.Y).Select(c => c.GetComponent<WorldSong>()!)];
+
+    /// <summary>Scrolls the list until the shown entry of song <paramref name="id"/> is in view, and gives its row.</summary>
+    public static WorldSong RowOf(this TestGame game, int id)
+    {
+        var shown = game.Entries().Where(e => e.Shown).ToList();
+        var index = shown.FindIndex(e => e.Id == id);
+        Assert.True(index >= 0, $"song {id} is not shown");
+        game.World().GetChild(3).GetComponent<ScrollView>()!.ScrollTo(game.Content().GetComponent<VirtualList>()!.TopOf(index));
+        game.Frames(1);
+        return game.Rows().Single(r => r.id == id);
+    }
 
     public static InputField SearchField(this TestGame game) => game.World().GetChild(4).GetComponent<InputField>()!;
 
@@ -81,7 +97,7 @@ internal static class WorldRig
     public static void Search(this TestGame game, string text)
     {
         game.SearchField().Text = text;
-        game.Frames((game.Content().ChildCount / 50) + 2);
+        game.Frames((game.Entries().Length / 50) + 2);
     }
 
     /// <summary>Undoes what <see cref="StartWith"/> set up, for the test's later games: the built-in server, the system's network, the usual limits.</summary>
