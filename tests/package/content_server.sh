@@ -9,7 +9,7 @@ serve_and_fetch() { # WHERE EXPECTED_CHECKIN FOLDER CATALOGUE PROGRAM [ARGUMENTS
     SMOKE_PIDS+=("$server")
     for _ in $(seq 600); do
         # A Windows program ends its lines with a carriage return.
-        url=$(tr -d '\r' <"$log" | sed -n 's/^serving [0-9]* files from .* at \(http:[^ ]*\/\)$/\1/p' | head -n1)
+        url=$(tr -d '\r' <"$log" | sed -n 's/^serving [0-9]* files ([0-9]* MiB) from .* at \(http:[^ ]*\/\)$/\1/p' | head -n1)
         [[ -n $url ]] && break
         kill -0 "$server" 2>/dev/null || break
         sleep 0.1
