@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Tonvale.Platform.UI;
 
 namespace Tonvale.Platform.Net;
@@ -18,6 +19,7 @@ internal static class PictureDecodes
     public static async Task<Texture> DecodeAsync(byte[] bytes, TimeSpan timeBudget, CancellationToken abort)
     {
         await Slots.WaitAsync(abort).ConfigureAwait(false);
+        var started = Stopwatch.GetTimestamp();
         var stop = CancellationTokenSource.CreateLinkedTokenSource(abort);
         Task<Texture> work;
         try
@@ -37,6 +39,12 @@ internal static class PictureDecodes
         try
         {
             var picture = await work.WaitAsync(timeBudget, abort).ConfigureAwait(false);
+            if (Stopwatch.GetElapsedTime(started) > timeBudget)
+            {
+                // Done by the time this thread looked, but past its budget: a late look must not let it through.
+                throw new TimeoutException();
+            }
+
             taken = true;
             return picture;
         }
