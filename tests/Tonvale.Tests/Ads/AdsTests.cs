@@ -152,7 +152,7 @@ public class AdsTests
         // Opens the catalogue (which shows the banner) that many seconds of play after a moment, lets any load end.
         int ShowAgain(double seconds, double after)
         {
-            game.Frames((int)Math.Ceiling((after + seconds - game.Scene.Time) / TestGame.FrameTime));
+            game.FramesUntilTime(after + seconds);
             game.ChooseEntry(10);
             Assert.True(game.FramesUntil(() => !Admob.IsBannerLoading));
             game.Catalogue()._on_ButtonExit_pressed();

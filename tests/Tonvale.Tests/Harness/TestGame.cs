@@ -102,6 +102,9 @@ public sealed class TestGame : IDisposable
         }
     }
 
+    /// <summary>Runs whole frames until the scene's clock has reached <paramref name="time"/> (none if it already has).</summary>
+    public void FramesUntilTime(double time) => Frames((int)Math.Ceiling((time - Scene.Time) / FrameTime));
+
     /// <summary>
     /// Runs frames until the condition holds or <paramref name="wallSeconds"/> of real time have passed: for what
     /// arrives from the network, in the background, whatever the game's clock says.

@@ -216,7 +216,7 @@ public sealed class MoreAppsTests
         int ShowAgain(double seconds, double after)
         {
             game.CloseMoreApps();
-            game.Frames((int)Math.Ceiling((after + seconds - game.Scene.Time) / TestGame.FrameTime));
+            game.FramesUntilTime(after + seconds);
             game.OpenMoreApps();
             Assert.True(game.FramesUntil(() => !entry.IsLoading));
             return site.Requests(icon);
