@@ -12,8 +12,12 @@ namespace Tonvale.Platform.Net;
 /// </summary>
 internal static class OpenedAhead
 {
-    /// <summary>How long an opened connection waits for a request before it is closed: long enough for a first answer to come.</summary>
-    public static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(10);
+    /// <summary>
+    /// How long an opened connection waits for a request before it is closed: long enough for a first answer to come,
+    /// and well inside the 10 s that our server and the shipped nginx configuration give a connection to send its
+    /// request head, so a connection taken late is not one the server is closing at that moment.
+    /// </summary>
+    public static readonly TimeSpan Lifetime = TimeSpan.FromSeconds(5);
 
     private static readonly ConcurrentDictionary<(string Host, int Port), Host> Hosts = new();
 
