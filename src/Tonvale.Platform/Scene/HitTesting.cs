@@ -8,10 +8,13 @@ internal static class HitTesting
 {
     public static Component? TopmostAt(Scene scene, Vector2 point)
     {
+        // Hit testing runs on every frame the pointer is over the window: lists are walked by index, which boxes no
+        // enumerator, so it makes no garbage for a collection to pause the sound for.
         Component? hit = null;
-        foreach (var root in scene.Roots)
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++)
         {
-            Visit(root, point, ref hit);
+            Visit(roots[i], point, ref hit);
         }
 
         return hit;
@@ -24,8 +27,10 @@ internal static class HitTesting
             return;
         }
 
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             switch (c)
             {
                 case IPointerClip clip when clip.HidesPointerAt(point):
@@ -92,8 +97,10 @@ internal static class HitTesting
     private static bool HasEnabled<T>(SceneObject o)
         where T : class
     {
-        foreach (var c in o.Components)
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is T && c.Enabled)
             {
                 return true;
