@@ -14,8 +14,9 @@ namespace Tonvale.Platform.Raylib;
 
 /// <summary>
 /// Runs a game in a window: the frame loop, the renderer, the input pump and the sound card.
-/// Between frames it polls input about every millisecond and, when a press or a move came in, steps the scene at once
-/// rather than at the next frame, so a pluck reaches the mixer within a millisecond or two; drawing keeps the frame rate.
+/// Between frames it polls input as soon as the window system sends some (about every millisecond where it cannot tell)
+/// and, when a press or a move came in, steps the scene at once rather than at the next frame, so a pluck reaches the
+/// mixer within a fraction of a millisecond; drawing keeps the frame rate.
 /// </summary>
 public static class DesktopHost
 {
@@ -235,6 +236,7 @@ public static class DesktopHost
     private sealed class FrameLoop(HostOptions options, HostedGame game, SceneRenderer renderer, InputPump input, Vector2 canvasSize, LatencyProbe? probe, Task preload, TaskCompletionSource firstFrame)
     {
         private readonly PartialPresent? _partial = PartialPresent.Open();
+        private readonly InputWait _wait = InputWait.ForWindow(input.RawButtonsConnection);
         private int _probeReported;
         private string _title = options.Title;
         private long _lastDrawn;
@@ -244,6 +246,7 @@ public static class DesktopHost
         {
             var frameTicks = Stopwatch.Frequency / options.Fps;
             Log.Info(_partial is null ? "window: every frame swapped" : "window: the software renderer draws only what changed, shown without a swap");
+            Log.Info(_wait.WakesOnInput ? "window: input wakes the loop between frames" : "window: input polled every millisecond between frames");
             var next = Stopwatch.GetTimestamp();
             for (var frame = 1; ; frame++)
             {
@@ -293,9 +296,9 @@ public static class DesktopHost
                 }
 
                 // A close that comes in now ends the wait; one held for the game keeps the frame rate.
-                while (Stopwatch.GetTimestamp() < next && (closing || !input.CloseRequested))
+                for (now = Stopwatch.GetTimestamp(); now < next && (closing || !input.CloseRequested); now = Stopwatch.GetTimestamp())
                 {
-                    Thread.Sleep(PollInterval);
+                    _wait.Wait(TimeSpan.FromTicks(Math.Min(PollInterval.Ticks, Stopwatch.GetElapsedTime(now, next).Ticks)));
                     Rl.PollInputEvents();
                     PollStep(View());
                 }
@@ -388,7 +391,7 @@ public static class DesktopHost
                 var fence = GpuFence.Insert();
                 while (!GpuFence.Passed(fence))
                 {
-                    Thread.Sleep(PollInterval);
+                    _wait.Wait(PollInterval);
                     Rl.PollInputEvents();
                     PollStep(view);
                 }

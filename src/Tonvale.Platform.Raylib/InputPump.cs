@@ -50,6 +50,9 @@ internal sealed class InputPump : IDisposable
 
     public void Dispose() => _rawButtons?.Dispose();
 
+    /// <summary>The socket of the pump's own connection to the X server, or −1 where it has none.</summary>
+    public int RawButtonsConnection => _rawButtons?.Connection ?? -1;
+
     /// <summary>Set when the window was asked to close (the close request lasts only until the next poll).</summary>
     public bool CloseRequested { get; private set; }
 

@@ -76,6 +76,9 @@ internal sealed unsafe partial class XRawButtons : IDisposable
         }
     }
 
+    /// <summary>The socket of this connection, for a wait that should wake when a press comes in.</summary>
+    public int Connection => XConnectionNumber(_display);
+
     /// <summary>Reads what the server has sent, without waiting; returns the left-button presses among it.</summary>
     public int TakeLeftPresses()
     {
@@ -127,6 +130,9 @@ internal sealed unsafe partial class XRawButtons : IDisposable
 
     [LibraryImport("libX11.so.6")]
     private static partial int XFlush(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
 
     [LibraryImport("libX11.so.6")]
     private static partial int XPending(nint display);

@@ -84,6 +84,9 @@ timeout 10 xdotool key z # string 0, at the harp's left end, in view at the star
 sleep 1.5
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true
+# Between frames the loop sleeps on the X connections, so a key wakes it at once.
+grep -q "^window: input wakes the loop between frames" "$SMOKE_DIR/keys.log" ||
+    { echo "smoke: the loop does not wake on input" >&2; cat "$SMOKE_DIR/keys.log" >&2; exit 1; }
 # What should reach the sink: string 0's own note at the string's volume, read from the note itself.
 note_peak=$(sox "$(dirname "$game_dll")/assets/HarpSound/48.ogg" -n stat 2>&1 | awk '/^Maximum amplitude/ {print $3}')
 timeout 60 python3 "$here/check_sound.py" "$recording" "$before" "$note_peak"
