@@ -19,6 +19,11 @@ internal static class HarpNotes
     public const int BorrowedLowKey = 46;
 
     public const double CutBelowPeakDb = 60;
+
+    // A note begins this little before its first sample within 40 dB of its peak, faded in over that stretch.
+    public const double LeadInBelowPeakDb = 40;
+    public const double LeadInSeconds = 0.00025;
+
     public const double FadeSeconds = 0.020;
     public const double MinSeconds = 3.0;
     public const double MaxSeconds = 7.0;

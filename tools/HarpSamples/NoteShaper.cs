@@ -3,7 +3,7 @@ namespace Tonvale.Tools.HarpSamples;
 /// <summary>A finished note before the common gain: cut, faded, and when it was released if at all.</summary>
 internal sealed record ShapedNote(int Midi, float[] Samples, int? NoteOffSample);
 
-/// <summary>Lets each note ring out on its own and cuts it where it has fallen 60 dB.</summary>
+/// <summary>Lets each note ring out on its own, starts it where it begins to sound and cuts it where it has fallen 60 dB.</summary>
 internal sealed class NoteShaper(HarpRenderer renderer)
 {
     // Note-off times are searched to this step; it is shorter than anyone could hear.
@@ -50,8 +50,11 @@ internal sealed class NoteShaper(HarpRenderer renderer)
 
     private static ShapedNote Finish(int midi, float[] samples, int length, int? noteOff)
     {
-        var cut = samples[..length];
+        var lead = (int)(HarpNotes.LeadInSeconds * HarpNotes.SampleRate);
+        var start = LeadInCut.Start(samples.AsSpan(0, length), HarpNotes.LeadInBelowPeakDb, lead);
+        var cut = samples[start..length];
+        LeadInCut.FadeIn(cut, Math.Min(lead, start));
         DecayCut.FadeOut(cut, (int)(HarpNotes.FadeSeconds * HarpNotes.SampleRate));
-        return new ShapedNote(midi, cut, noteOff);
+        return new ShapedNote(midi, cut, noteOff - start); // released at, counted in the note as written
     }
 }
