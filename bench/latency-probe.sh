@@ -3,6 +3,7 @@
 # PulseAudio null sink's monitor, in the real window under Xvfb, split into stages with the game's own stamps
 # (bench/latency_probe.py says how). The game's --latency-probe covers only its own share: poll to audio callback.
 # Usage: bench/latency-probe.sh [PRESSES] [GAME OPTIONS...]   (default 60 presses, about 1 s each)
+# The sound server and the recorder run at real-time priority 5, as a desktop's sound server does (SERVER_RT=0: not).
 # GAME_DIR=folder measures a game built there instead of this checkout.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -10,6 +11,8 @@ presses="${1:-60}"
 shift || true
 source bench/lib.sh
 bench_start
+# The sound server at real-time priority, as a desktop's runs (SERVER_RT=0: as it started); the recorder too, below.
+[[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
 
 log="$SMOKE_DIR/game.log"

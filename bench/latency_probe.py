@@ -39,6 +39,9 @@ def main():
     parec = subprocess.Popen(
         ["parec", "-d", "nullsink.monitor", "--format=s16le", f"--rate={RATE}", "--channels=2", "--raw",
          "--latency-msec=2"], stdout=subprocess.PIPE, bufsize=0)
+    if os.environ.get("SERVER_RT", "1") != "0":
+        # The recorder is a client of the server like the game: at real-time priority as the server is.
+        subprocess.run(["chrt", "-a", "-r", "-p", "5", str(parec.pid)], check=True, stdout=subprocess.DEVNULL)
 
     def read():
         fd = parec.stdout.fileno()
