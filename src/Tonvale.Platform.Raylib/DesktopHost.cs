@@ -39,7 +39,7 @@ public static class DesktopHost
         NativeMethods.LimitSoftwareRendererThreads();
         var probe = options.LatencyProbe ? new LatencyProbe() : null;
         var mixer = new AudioMixer();
-        mixer.Output.Begin(fixedBuffer ?? AudioOutput.Steps[0], adaptive: fixedBuffer is null);
+        mixer.Output.Begin(fixedBuffer ?? AudioOutput.DefaultMilliseconds, adaptive: fixedBuffer is null);
         mixer.Output.BeginStartUp(); // over once every note is decoded
         var firstFrame = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         ClipDecoder.Background.HoldUntil(firstFrame.Task);

@@ -92,14 +92,14 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// <summary>
     /// The buffer the user fixed, if any: <paramref name="bufferMilliseconds"/> if given, else PULSE_LATENCY_MSEC if the
     /// user set it (the sound server's client library applies it to every stream). Sets that variable, to this level or
-    /// the lowest step, so that it exists for <see cref="Open"/> to change in place. Call it before any other thread
+    /// the default level, so that it exists for <see cref="Open"/> to change in place. Call it before any other thread
     /// starts: the C library's environment is not safe to extend while another thread reads it.
     /// </summary>
     public static int? SetUpEnvironment(int? bufferMilliseconds)
     {
         var user = int.TryParse(Environment.GetEnvironmentVariable(LatencyVariable), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var ms) && ms > 0 ? ms : (int?)null;
         var fixedLevel = bufferMilliseconds ?? user;
-        NativeMethods.SetNativeEnvironment(LatencyVariable, (fixedLevel ?? AudioOutput.Steps[0]).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        NativeMethods.SetNativeEnvironment(LatencyVariable, (fixedLevel ?? AudioOutput.DefaultMilliseconds).ToString(System.Globalization.CultureInfo.InvariantCulture));
         return fixedLevel;
     }
 

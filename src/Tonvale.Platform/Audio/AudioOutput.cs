@@ -15,8 +15,14 @@ public sealed class AudioOutput
     /// <summary>The buffer levels the output moves between, in milliseconds.</summary>
     public static IReadOnlyList<int> Steps => s_steps;
 
+    /// <summary>
+    /// Where a device with no level kept for it starts. The step below is reached only by proof: tried after a long
+    /// quiet stretch between songs, kept once it has held.
+    /// </summary>
+    public const int DefaultMilliseconds = 3;
+
     // An array, walked with an index: the device's thread reads it without allocating.
-    private static readonly int[] s_steps = [3, 4, 6, 8, 12, 20];
+    private static readonly int[] s_steps = [2, DefaultMilliseconds, 4, 6, 8, 12, 20];
 
     /// <summary>Moments kept of the first underruns (the count goes on past them).</summary>
     public const int KeptUnderruns = 256;
@@ -46,8 +52,8 @@ public sealed class AudioOutput
     private int _underruns;
     private long _lastRaiseFrame = long.MinValue / 2; // device thread only
     private int _latencyFrames;
-    private int _appliedMilliseconds = s_steps[0];
-    private int _wantedMilliseconds = s_steps[0];
+    private int _appliedMilliseconds = DefaultMilliseconds;
+    private int _wantedMilliseconds = DefaultMilliseconds;
     private volatile bool _adaptive = true;
     private volatile bool _startingUp;
 
@@ -102,7 +108,7 @@ public sealed class AudioOutput
     public void EndStartUp() => _startingUp = false;
 
     /// <summary>
-    /// Asks for <paramref name="milliseconds"/> from the start, in place of the lowest step: the level last proved on
+    /// Asks for <paramref name="milliseconds"/> from the start, in place of the default: the level last proved on
     /// this device. Ignored when the level is fixed or not one of the <see cref="Steps"/>.
     /// </summary>
     public bool StartFrom(int milliseconds)

@@ -8,6 +8,7 @@ public class AudioOutputTests
     private const long AfterStartUp = AudioOutput.StartUpFrames;
 
     [Theory]
+    [InlineData(2, 3)]
     [InlineData(3, 4)]
     [InlineData(4, 6)]
     [InlineData(6, 8)]
@@ -132,6 +133,23 @@ public class AudioOutputTests
     }
 
     [Fact]
+    public void The_step_below_the_default_is_reached_by_proof_and_nothing_is_tried_below_the_lowest()
+    {
+        var output = new AudioOutput();
+        output.Begin(AudioOutput.DefaultMilliseconds, adaptive: true);
+        output.Update(0, holds: false);
+
+        output.Update(AudioOutput.QuietSecondsBeforeLower, holds: false);
+        Assert.Equal(2, output.WantedMilliseconds);
+        output.ReportApplied(2);
+        output.Update(AudioOutput.QuietSecondsBeforeLower + AudioOutput.ProveSeconds, holds: false);
+        Assert.Equal(2, output.ProvenMilliseconds);
+
+        output.Update(10 * AudioOutput.QuietSecondsBeforeLower, holds: false);
+        Assert.Equal(2, output.WantedMilliseconds);
+    }
+
+    [Fact]
     public void A_lower_step_that_breaks_goes_back_up_and_the_quiet_stretch_starts_again()
     {
         var output = new AudioOutput();
@@ -165,6 +183,7 @@ public class AudioOutputTests
 
     [Theory]
     [InlineData(12, true, 12)]
+    [InlineData(2, true, 2)] // the lowest step, once proved
     [InlineData(7, false, 3)] // not a step: damaged, ignored
     public void The_level_kept_for_the_device_is_taken_when_it_is_a_step(int kept, bool taken, int wanted)
     {
