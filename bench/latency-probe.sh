@@ -19,6 +19,6 @@ log="$SMOKE_DIR/game.log"
 python3 bench/latency_probe.py "$SMOKE_DIR/game/Tonvale.Desktop.dll" "$presses" "$log" "$@"
 grep '^latency-probe: [0-9]* presses' "$log" | sed 's/^/game log: /' || true
 # The sound's own record: the stream, the buffer level it settled at and its underruns.
-grep -E '^audio: (sound server stream|raylib stream|starting at|[0-9]+ underruns (in|at))' "$log" | sed 's/^/game log: /' || true
+grep -E '^audio: (sound server stream|raylib stream|starting at|[0-9]+ underruns (in|at)|[0-9]+ collections)' "$log" | sed 's/^/game log: /' || true
 # What the sound server holds for the stream, as it reports it.
 echo "load: $(cut -d' ' -f1-3 /proc/loadavg) on $(nproc) cores"

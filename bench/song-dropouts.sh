@@ -44,7 +44,7 @@ for ((run = 1; run <= runs; run++)); do
     wait "$recorder" 2>/dev/null || true
 
     echo "run $run (load $load on $(nproc) cores, $loops busy loops of this test):"
-    grep -E "^audio: (sound server stream|starting at|[0-9]+ underruns in|no stream|raylib)" "$log" | sed 's/^/  game: /' || true
+    grep -E "^audio: (sound server stream|starting at|[0-9]+ underruns in|[0-9]+ collections|no stream|raylib)" "$log" | sed 's/^/  game: /' || true
     grep -E "^audio: underrun [0-9]+ at" "$log" | head -10 | sed 's/^/  game: /' || true
     grep -E "^audio: (no underrun for|.* did not hold)|^window: .* frames drawn" "$log" | sed 's/^/  game: /' || true
     dotnet "$SMOKE_DIR/bench/Tonvale.Bench.dll" onsets "$recording" 1 1 "$seconds" | grep -E "gaps in the stream|within 2 ms" | cut -c1-400 | sed 's/^/  sink: /'

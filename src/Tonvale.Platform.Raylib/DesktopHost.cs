@@ -87,13 +87,14 @@ public static class DesktopHost
             return opened;
         });
         var soundSince = Stopwatch.GetTimestamp();
+        Task<Collections>? startUpOver = null;
 
         var renderer = new SceneRenderer(font) { KeepsBannerStrip = options.KeepsBannerStrip };
         try
         {
             // The scene's clips must be queued before it asks for them, or it would decode them itself.
             var decoded = queued.GetAwaiter().GetResult();
-            ReportWhenDecoded(decoded);
+            startUpOver = ReportWhenDecoded(decoded);
             _ = decoded.ContinueWith(_ => mixer.Output.EndStartUp(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             // The window takes its last place once the preferences are in, before the scene takes its shape; the
             // window does not wait for them to open.
@@ -144,7 +145,7 @@ public static class DesktopHost
             Rl.CloseWindow();
             var opened = device.GetAwaiter().GetResult();
             opened.Dispose();
-            ReportSound(opened, Stopwatch.GetElapsedTime(soundSince).TotalSeconds);
+            ReportSound(opened, Stopwatch.GetElapsedTime(soundSince).TotalSeconds, startUpOver);
         }
 
         return 0;
@@ -161,13 +162,15 @@ public static class DesktopHost
     }
 
     /// <summary>The sound's figures at exit, and the level it proved, kept for the next start on the same device.</summary>
-    private static void ReportSound(IAudioDevice device, double seconds)
+    private static void ReportSound(IAudioDevice device, double seconds, Task<Collections>? startUpOver)
     {
         var output = device.Mixer.Output;
         foreach (var line in output.Summary(seconds))
         {
             Log.Info(line);
         }
+
+        Log.Info(Collections.SoFar().Describe(startUpOver is { IsCompletedSuccessfully: true } ? startUpOver.Result : null));
 
         if (device is PulseAudioDevice pulse && output.Adaptive)
         {
@@ -226,9 +229,14 @@ public static class DesktopHost
         return done.Task;
     }
 
-    private static void ReportWhenDecoded(Task preload) =>
+    /// <summary>Says when the last note is decoded, the end of the start-up's work; the task gives the collections made by then.</summary>
+    private static Task<Collections> ReportWhenDecoded(Task preload) =>
         preload.ContinueWith(
-            t => Log.Info($"audio: every note decoded {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})"),
+            t =>
+            {
+                Log.Info($"audio: every note decoded {SinceProcessStart():0.000} s after the process started (unix ms {DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()})");
+                return Collections.SoFar();
+            },
             CancellationToken.None,
             TaskContinuationOptions.OnlyOnRanToCompletion,
             TaskScheduler.Default);
