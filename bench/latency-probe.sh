@@ -11,7 +11,6 @@ presses="${1:-60}"
 shift || true
 source bench/lib.sh
 bench_start
-# The sound server at real-time priority, as a desktop's runs (SERVER_RT=0: as it started); the recorder too, below.
 [[ "${SERVER_RT:-1}" == 0 ]] || realtime "${SMOKE_PIDS[-1]}"
 bench_build src/Tonvale.Desktop game "${GAME_DIR:-}"
 

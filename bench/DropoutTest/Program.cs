@@ -28,7 +28,7 @@ static int Play(int seconds, string[] rest)
     var tone = Tone.Clip(seconds + 10);
     var assets = Assets.ForProgram();
     var host = new HostContext().Set(assets);
-    var exit = DesktopHost.Run(options, host, () => TonvaleGame.PreloadAssetsAsync(assets), (clock, aspect, mixer) =>
+    return DesktopHost.Run(options, host, () => TonvaleGame.PreloadAssetsAsync(assets), (clock, aspect, mixer) =>
     {
         var game = TonvaleGame.Create(clock, aspect, mixer, host: host);
         var source = new SceneObject(game.Scene, "Tone").AddComponent<AudioSource>();
@@ -60,11 +60,6 @@ static int Play(int seconds, string[] rest)
 
         return new HostedGame(game.Scene, Step, []);
     });
-
-    // Every collection stops the audio thread's managed code too, so the collections are part of the figure.
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"audio: {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of generation 1, {GC.CollectionCount(2)} of 2), paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all"));
-    return exit;
 }
 
 internal static class Tone
