@@ -16,13 +16,11 @@ internal sealed unsafe partial class InputWait
 
     private readonly ThreadOwner _owner = new();
     private readonly nint _display;
-    private readonly delegate* unmanaged<nint, int, int> _eventsQueued;
     private readonly PollFd[] _fds;
 
-    private InputWait(nint display, delegate* unmanaged<nint, int, int> eventsQueued, PollFd[] fds)
+    private InputWait(nint display, PollFd[] fds)
     {
         _display = display;
-        _eventsQueued = eventsQueued;
         _fds = fds;
     }
 
@@ -35,25 +33,24 @@ internal sealed unsafe partial class InputWait
     /// </summary>
     public static InputWait ForWindow(int otherConnection)
     {
-        if (!OperatingSystem.IsLinux() ||
-            !NativeLibrary.TryLoad("libGL.so.1", out var gl) ||
-            !NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var currentDisplay) ||
-            !NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
-            !NativeLibrary.TryGetExport(x11, "XConnectionNumber", out var connectionNumber) ||
-            !NativeLibrary.TryGetExport(x11, "XEventsQueued", out var eventsQueued))
+        nint display;
+        try
         {
-            return new InputWait(0, null, []);
+            display = OperatingSystem.IsLinux() ? GlxCurrentDisplay() : 0;
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            display = 0;
         }
 
-        var display = ((delegate* unmanaged<nint>)currentDisplay)();
         if (display == 0)
         {
-            return new InputWait(0, null, []); // no GLX context: the window is not X11's
+            return new InputWait(0, []); // no GLX context: the window is not X11's
         }
 
-        var window = new PollFd { Fd = ((delegate* unmanaged<nint, int>)connectionNumber)(display), Events = PollIn };
+        var window = new PollFd { Fd = XConnectionNumber(display), Events = PollIn };
         PollFd[] fds = otherConnection >= 0 ? [window, new PollFd { Fd = otherConnection, Events = PollIn }] : [window];
-        return new InputWait(display, (delegate* unmanaged<nint, int, int>)eventsQueued, fds);
+        return new InputWait(display, fds);
     }
 
     /// <summary>Window's thread: returns when input may have come in, or after <paramref name="longest"/>.</summary>
@@ -67,7 +64,7 @@ internal sealed unsafe partial class InputWait
         }
 
         // Events the window library's connection has read already but not handed on would not wake the sleep.
-        if (_eventsQueued(_display, QueuedAlready) > 0)
+        if (XEventsQueued(_display, QueuedAlready) > 0)
         {
             return;
         }
@@ -104,6 +101,15 @@ internal sealed unsafe partial class InputWait
         public long Seconds;
         public long Nanoseconds;
     }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static partial nint GlxCurrentDisplay();
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XConnectionNumber(nint display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XEventsQueued(nint display, int mode);
 
     [LibraryImport("libc", EntryPoint = "ppoll", SetLastError = true)]
     private static partial int PPoll(PollFd* fds, nuint count, TimeSpec* timeout, nint signalMask);
