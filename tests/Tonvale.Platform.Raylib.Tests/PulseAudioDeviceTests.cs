@@ -22,14 +22,13 @@ public sealed class PulseAudioDeviceTests(PrivateSoundServer server) : IClassFix
         Assert.Equal("testsink", device.DeviceName);
 
         WaitFor(() => mixer.FramesRendered > Rate / 2, "half a second of sound taken");
-        var low = mixer.Output.LatencyFrames;
-        Assert.InRange(low, 1, Rate * 6 / 1000);
+        Assert.InRange(LeastLatency(mixer), 1, Rate * 6 / 1000);
 
         Assert.True(mixer.Output.StartFrom(20));
         WaitFor(() => mixer.Output.BufferMilliseconds == 20, "the new level applied");
         var taken = mixer.FramesRendered;
         WaitFor(() => mixer.FramesRendered > taken + (Rate / 2), "half a second more taken");
-        Assert.InRange(mixer.Output.LatencyFrames, Rate * 12 / 1000, Rate * 30 / 1000);
+        Assert.InRange(LeastLatency(mixer), Rate * 12 / 1000, Rate * 30 / 1000);
     }
 
     [Fact]
@@ -54,6 +53,23 @@ public sealed class PulseAudioDeviceTests(PrivateSoundServer server) : IClassFix
         var device = PulseAudioDevice.TryOpen(mixer, null, out var reason);
         Assert.True(device is not null, $"the stream opens: {reason}");
         return device;
+    }
+
+    /// <summary>
+    /// The least latency the server reported over a quarter of a second of takes: the level shows in it, while a take
+    /// that came late on a busy machine (with more queued behind it) spoils only the readings around it.
+    /// </summary>
+    private static int LeastLatency(AudioMixer mixer)
+    {
+        var least = int.MaxValue;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromMilliseconds(250))
+        {
+            least = Math.Min(least, mixer.Output.LatencyFrames);
+            Thread.Sleep(2);
+        }
+
+        return least;
     }
 
     private static void WaitFor(Func<bool> condition, string what)

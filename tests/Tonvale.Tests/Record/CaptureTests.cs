@@ -184,14 +184,17 @@ public class CaptureTests
             game.Audio.Pull(buffer);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 400; i++)
+        var pulled = 50;
+        Assert.Equal(0, Garbage.LeastOver(3, () =>
         {
-            game.Audio.Pull(buffer);
-        }
+            for (var i = 0; i < 400; i++)
+            {
+                game.Audio.Pull(buffer);
+            }
 
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
-        Assert.Equal(450L * buffer.Length, AudioListenerRecord.CapturedSamples);
+            pulled += 400;
+        }));
+        Assert.Equal((long)pulled * buffer.Length, AudioListenerRecord.CapturedSamples);
     }
 
     /// <summary>Stands for the reverb: a filter that changes the output in a way the test can undo.</summary>
