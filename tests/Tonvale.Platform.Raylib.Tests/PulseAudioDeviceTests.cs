@@ -56,8 +56,9 @@ public sealed class PulseAudioDeviceTests(PrivateSoundServer server) : IClassFix
     }
 
     /// <summary>
-    /// The least latency the server reported over a quarter of a second of takes: the level shows in it, while a take
-    /// that came late on a busy machine (with more queued behind it) spoils only the readings around it.
+    /// The least latency the server reported over a quarter of a second of takes, 0 when it reported none: the level
+    /// shows in it, while a busy machine spoils only the readings around a late take (more queued behind it, or
+    /// nothing at all when the server has just run dry).
     /// </summary>
     private static int LeastLatency(AudioMixer mixer)
     {
@@ -65,11 +66,16 @@ public sealed class PulseAudioDeviceTests(PrivateSoundServer server) : IClassFix
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed < TimeSpan.FromMilliseconds(250))
         {
-            least = Math.Min(least, mixer.Output.LatencyFrames);
+            var frames = mixer.Output.LatencyFrames;
+            if (frames > 0)
+            {
+                least = Math.Min(least, frames);
+            }
+
             Thread.Sleep(2);
         }
 
-        return least;
+        return least == int.MaxValue ? 0 : least;
     }
 
     private static void WaitFor(Func<bool> condition, string what)
